@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Deep copy of a template tree. Component fields are copied; references to objects inside the
+/// tree are remapped to their clones, lists and arrays are copied (so clones never share them),
+/// and values marked <see cref="IFreshOnClone"/> make their own copy.
+/// </summary>
+internal static class Cloner
+{
+    private enum FieldKind
+    {
+        Plain,
+        Reference,
+        Collection,
+        Array,
+        NonCloned,
+    }
+
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
+
+    private static readonly MethodInfo s_MemberwiseClone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject CloneTree(Runtime runtime, SceneObject template, Transform? parent, out List<Component> created, out CloneMap map)
+    {
+        map = new CloneMap();
+        var pairs = new List<(Component Template, Component Clone)>();
+        var root = CloneObject(runtime, template, map, pairs);
+        root.Transform.CopyLocalFrom(template.Transform);
+        if (parent is not null)
+        {
+            parent.AttachChildRaw(root.Transform);
+        }
+
+        foreach (var (t, c) in pairs)
+        {
+            Remap(t, c, map);
+        }
+
+        created = new List<Component>(pairs.Count);
+        foreach (var (t, c) in pairs)
+        {
+            try
+            {
+                c.OnCloned(t, map);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(e, $"cloning {c.GetType().Name} on '{c.Name}'");
+            }
+
+            created.Add(c);
+        }
+
+        return root;
+    }
+
+    private static SceneObject CloneObject(Runtime runtime, SceneObject src, CloneMap map, List<(Component, Component)> pairs)
+    {
+        var dst = new SceneObject(runtime, src.Name, false);
+        dst.CopyFlagsFrom(src);
+        dst.SetActiveInHierarchyRaw(false);
+        map.Add(src, dst);
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var copy = (Component)s_MemberwiseClone.Invoke(c, null)!;
+            copy.ResetEngineStateForClone(dst);
+            dst.AttachClonedComponentRaw(copy);
+            map.Add(c, copy);
+            pairs.Add((c, copy));
+        }
+
+        foreach (var child in src.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var cc = CloneObject(runtime, child.SceneObject, map, pairs);
+            cc.Transform.CopyLocalFrom(child);
+            dst.Transform.AttachChildRaw(cc.Transform);
+        }
+
+        return dst;
+    }
+
+    private static void Remap(Component template, Component clone, CloneMap map)
+    {
+        foreach (var plan in PlanFor(clone.GetType()))
+        {
+            var f = plan.Field;
+            var value = f.GetValue(template);
+            switch (plan.Kind)
+            {
+                case FieldKind.NonCloned:
+                    f.SetValue(clone, Fresh(f.FieldType));
+                    break;
+                case FieldKind.Reference:
+                    f.SetValue(clone, map.MapObject(value));
+                    break;
+                case FieldKind.Array when value is Array arr:
+                    var copy = (Array)arr.Clone();
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            copy.SetValue(MapElement(copy.GetValue(i), map), i);
+                        }
+                    }
+
+                    f.SetValue(clone, copy);
+                    break;
+                case FieldKind.Collection when value is IList list:
+                    var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list)
+                    {
+                        fresh.Add(MapElement(item, map));
+                    }
+
+                    f.SetValue(clone, fresh);
+                    break;
+                default:
+                    if (value is IFreshOnClone fc)
+                    {
+                        f.SetValue(clone, fc.CloneFor(map));
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static object? MapElement(object? item, CloneMap map) => item switch
+    {
+        IFreshOnClone fc => fc.CloneFor(map),
+        _ => map.MapObject(item),
+    };
+
+    private static object? Fresh(Type t)
+    {
+        if (t.IsValueType)
+        {
+            return Activator.CreateInstance(t);
+        }
+
+        if (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return Activator.CreateInstance(t);
+        }
+
+        return null;
+    }
+
+    private static FieldPlan[] PlanFor(Type type) => s_Plans.GetOrAdd(type, static t =>
+    {
+        var plans = new List<FieldPlan>();
+        for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                FieldKind kind;
+                if (f.GetCustomAttribute<NonClonedAttribute>() is not null)
+                {
+                    kind = FieldKind.NonCloned;
+                }
+                else if (typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(Transform))
+                {
+                    kind = FieldKind.Reference;
+                }
+                else if (ft.IsArray)
+                {
+                    kind = FieldKind.Array;
+                }
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    kind = FieldKind.Collection;
+                }
+                else
+                {
+                    kind = FieldKind.Plain;
+                }
+
+                plans.Add(new FieldPlan(f, kind));
+            }
+        }
+
+        return [.. plans];
+    });
+}

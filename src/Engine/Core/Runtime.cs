@@ -1,0 +1,418 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Tweening;
+using Engine.UI;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: the scene, its clock, random source, routines, tweens, physics, canvas and
+/// input. A host drives it frame by frame; tests drive it headless with <see cref="Step"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private long m_NextCreationId;
+    private bool m_FirstFrameDone;
+    private float m_FixedAccumulator;
+    private bool m_HasFocus;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Logger ?? NullLogger.Instance;
+        Time = new Clock { fixedDeltaTime = options.FixedDeltaTime };
+        Random = new RandomSource(options.Seed);
+        MaxFixedStepsPerFrame = options.MaxFixedStepsPerFrame;
+        Registry = new SceneRegistry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState(this);
+        Screen = new ScreenInfo();
+        Physics = new PhysicsWorld(this);
+        Canvas = new CanvasSystem(this);
+        Rendering = new RenderingState(this);
+        Services = new ServiceRegistry();
+        Scenes = new SceneManager(this);
+    }
+
+    public ILogger Log { get; set; }
+
+    public Clock Time { get; }
+
+    public RandomSource Random { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public InputState Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public CanvasSystem Canvas { get; }
+
+    public RenderingState Rendering { get; }
+
+    /// <summary>Platform services (save store, URL opener, haptics, analytics …) by interface.</summary>
+    public ServiceRegistry Services { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Exceptions thrown by game code and caught by the loop.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public int MaxFixedStepsPerFrame { get; set; }
+
+    public bool HasFocus => m_HasFocus;
+
+    internal SceneRegistry Registry { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal long NextCreationId() => ++m_NextCreationId;
+
+    // ---- objects ---------------------------------------------------------------------------
+
+    /// <summary>Creates an active object in the scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, false);
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent, false);
+        }
+
+        return o;
+    }
+
+    /// <summary>Creates an object template: outside the scene, no lifecycle calls, only cloned.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, true);
+
+    /// <summary>Clones <paramref name="template"/> (a template or a scene object) under <paramref name="parent"/>.</summary>
+    public SceneObject? Instantiate(SceneObject? template, Transform? parent = null) => InstantiateCore(template, parent, null, out _);
+
+    public SceneObject? Instantiate(SceneObject? template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateCore(template, parent, (position, rotation), out _);
+
+    /// <summary>Clones the object of <paramref name="templateComponent"/> and returns the matching component of the clone.</summary>
+    public T? Instantiate<T>(T? templateComponent, Transform? parent = null)
+        where T : Component
+    {
+        if (!EngineObject.IsAlive(templateComponent))
+        {
+            Log.Error($"Cannot clone a missing template ({typeof(T).Name}).");
+            return null;
+        }
+
+        InstantiateCore(templateComponent!.SceneObject, parent, null, out var map);
+        return map?.Map(templateComponent);
+    }
+
+    private SceneObject? InstantiateCore(SceneObject? template, Transform? parent, (Vector3 Pos, Quaternion Rot)? pose, out CloneMap? map)
+    {
+        map = null;
+        if (!EngineObject.IsAlive(template))
+        {
+            Log.Error("Cannot clone a missing template.");
+            return null;
+        }
+
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+        {
+            parent = null;
+        }
+
+        var root = Cloner.CloneTree(this, template!, parent, out var created, out map);
+        if (pose is { } p)
+        {
+            root.Transform.Position = p.Pos;
+            root.Transform.Rotation = p.Rot;
+        }
+
+        if (root.IsTemplate)
+        {
+            return root;
+        }
+
+        SetHierarchyFlags(root);
+        foreach (var c in created)
+        {
+            if (!c.IsDestroyed)
+            {
+                Lifecycle.Create(c);
+            }
+        }
+
+        return root;
+    }
+
+    private static void SetHierarchyFlags(SceneObject o)
+    {
+        o.RecomputeActive();
+        foreach (var child in o.Transform.Children)
+        {
+            SetHierarchyFlags(child.SceneObject);
+        }
+    }
+
+    /// <summary>Destroys at the end of the frame (or after <paramref name="delaySeconds"/>); gone at once.</summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (!EngineObject.IsAlive(target))
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            Routines.StartDetached(DestroyLater(target!, delaySeconds));
+            return;
+        }
+
+        Lifecycle.Destroy(target!);
+    }
+
+    private IEnumerator<object?> DestroyLater(EngineObject target, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Destroy(target);
+    }
+
+    /// <summary>First live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var o in Registry.Objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>All live components of type <typeparamref name="T"/>, in creation order of their objects.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var o in Registry.Objects)
+        {
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
+            {
+                o.GetComponents(results);
+            }
+        }
+    }
+
+    /// <summary>Root objects of the scene, in creation order.</summary>
+    public IEnumerable<SceneObject> RootObjects => Registry.Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>
+    /// One whole frame, in this fixed order:
+    /// 1 clock; 2 input sampled, canvas pointer events; 3 physics fixed steps (fixed-step calls,
+    /// transforms pushed to bodies, world stepped, bodies written back, contact callbacks);
+    /// 4 first-run calls (and focus gained on the very first frame); 5 per-frame updates by
+    /// execution order, then creation order; 6 routine pass; 7 tween pass; 8 late updates;
+    /// 9 the host draws (between <see cref="BeginFrame"/> and <see cref="EndFrame"/>);
+    /// 10 end-of-frame routines, then destroys, then a pending scene load.
+    /// </summary>
+    public void Step(float dt)
+    {
+        BeginFrame(dt);
+        EndFrame();
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> have passed.</summary>
+    public void Run(float seconds, float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    /// <summary>Steps 1–8 of the frame.</summary>
+    public void BeginFrame(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0f)
+        {
+            dt = 0f;
+        }
+
+        Scenes.EnsureStarted();
+        Time.BeginFrame(dt);
+        Input.Sample();
+        Canvas.DispatchPointer();
+        RunFixedSteps(dt);
+        RunStarts();
+        if (!m_FirstFrameDone)
+        {
+            m_FirstFrameDone = true;
+            SetFocus(true);
+        }
+
+        RunList(Registry.Updates, static c => c.Update(), "Update");
+        Routines.Pass();
+        Tweens.Update(Time.deltaTime);
+        RunList(Registry.LateUpdates, static c => c.LateUpdate(), "LateUpdate");
+    }
+
+    /// <summary>Step 10 of the frame.</summary>
+    public void EndFrame()
+    {
+        Routines.EndOfFramePass();
+        Lifecycle.FlushDestroys();
+        Scenes.ApplyPending();
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells the game that the window gained or lost focus (minimise and close count as lost).</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (m_HasFocus == hasFocus && m_FirstFrameDone)
+        {
+            return;
+        }
+
+        m_HasFocus = hasFocus;
+        var list = Registry.FocusListeners;
+        list.Prepare();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is not null && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnApplicationFocus(hasFocus);
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{c.GetType().Name}.OnApplicationFocus on '{c.Name}'");
+                }
+            }
+        }
+    }
+
+    private void RunFixedSteps(float dt)
+    {
+        m_FixedAccumulator += dt;
+        var step = Time.fixedDeltaTime;
+        var n = 0;
+        while (m_FixedAccumulator + 1e-6f >= step && n < MaxFixedStepsPerFrame)
+        {
+            m_FixedAccumulator -= step;
+            Time.FixedStepIndex = n;
+            RunList(Registry.FixedUpdates, static c => c.FixedUpdate(), "FixedUpdate");
+            Physics.Step(step);
+            n++;
+        }
+
+        Time.FixedStepIndex = -1;
+        if (n == MaxFixedStepsPerFrame && m_FixedAccumulator > step)
+        {
+            // After a long stall, drop the backlog rather than spiral.
+            m_FixedAccumulator = 0f;
+        }
+    }
+
+    private void RunStarts()
+    {
+        var pending = Registry.PendingStart;
+        var count = pending.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = pending[i];
+            if (c.IsDestroyed || c.Started)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                pending[kept++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+
+        // Components created during the starts wait for the next frame.
+        var added = pending.Count - count;
+        for (var i = 0; i < added; i++)
+        {
+            pending[kept++] = pending[count + i];
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
+
+    private void RunList(UpdateList list, Action<Component> call, string what)
+    {
+        list.Prepare();
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+            }
+        }
+    }
+
+    internal void Call(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+        }
+    }
+
+    /// <summary>Logs an exception caught by the loop and counts it; the loop goes on.</summary>
+    public void ReportException(Exception e, string where)
+    {
+        ExceptionCount++;
+        Log.Error(e, $"Exception in {where}");
+    }
+
+    public void Dispose() => Physics.Dispose();
+}

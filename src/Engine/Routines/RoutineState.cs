@@ -1,0 +1,8 @@
+namespace Engine.Routines;
+
+public enum RoutineState
+{
+    Running,
+    Waiting,
+    Finished,
+}

@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>A function hook: every subscriber runs and the last one's result is returned; none gives the default.</summary>
+public sealed class Query<T1, T2, TResult> : HandlerList<Func<T1, T2, TResult>>
+{
+    public TResult? Invoke(T1 a1, T2 a2)
+    {
+        TResult? result = default;
+        foreach (var h in Handlers)
+        {
+            result = h(a1, a2);
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>A list of callbacks run synchronously in subscription order; no subscribers, no effect.</summary>
+public sealed class Signal : HandlerList<Action>
+{
+    public void Invoke()
+    {
+        foreach (var h in Handlers)
+        {
+            h();
+        }
+    }
+}

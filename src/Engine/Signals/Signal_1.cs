@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>A list of callbacks run synchronously in subscription order; no subscribers, no effect.</summary>
+public sealed class Signal<T1> : HandlerList<Action<T1>>
+{
+    public void Invoke(T1 a1)
+    {
+        foreach (var h in Handlers)
+        {
+            h(a1);
+        }
+    }
+}

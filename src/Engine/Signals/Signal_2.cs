@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>A list of callbacks run synchronously in subscription order; no subscribers, no effect.</summary>
+public sealed class Signal<T1, T2> : HandlerList<Action<T1, T2>>
+{
+    public void Invoke(T1 a1, T2 a2)
+    {
+        foreach (var h in Handlers)
+        {
+            h(a1, a2);
+        }
+    }
+}
