@@ -22,6 +22,18 @@ public sealed class Runtime : IDisposable
     private float m_FixedAccumulator;
     private bool m_HasFocus;
 
+    [ThreadStatic]
+    private static Runtime? t_Current;
+
+    /// <summary>
+    /// The runtime most recently created or stepped on this thread, for class-level game code
+    /// that has no component to ask (static managers, static gates).
+    /// </summary>
+    public static Runtime? Current => t_Current;
+
+    /// <summary>Makes this runtime the current one on this thread.</summary>
+    public void MakeCurrent() => t_Current = this;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -40,6 +52,7 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderingState(this);
         Services = new ServiceRegistry();
         Scenes = new SceneManager(this);
+        t_Current = this;
     }
 
     public ILogger Log { get; set; }
@@ -262,6 +275,7 @@ public sealed class Runtime : IDisposable
             dt = 0f;
         }
 
+        t_Current = this;
         Scenes.EnsureStarted();
         Time.BeginFrame(dt);
         Input.Sample();
@@ -414,5 +428,12 @@ public sealed class Runtime : IDisposable
         Log.Error(e, $"Exception in {where}");
     }
 
-    public void Dispose() => Physics.Dispose();
+    public void Dispose()
+    {
+        Physics.Dispose();
+        if (t_Current == this)
+        {
+            t_Current = null;
+        }
+    }
 }
