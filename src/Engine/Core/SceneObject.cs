@@ -136,6 +136,8 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed)
         {
             Runtime.Log.Warning($"Ignored adding {c.GetType().Name} to destroyed '{Name}'.");
+            c.Attach(this);
+            c.IsDestroyed = true;
             return;
         }
 
