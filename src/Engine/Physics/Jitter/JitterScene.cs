@@ -1,0 +1,616 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The adapter between the engine's components and a Jitter2 world: one Jitter body per scene
+/// object with colliders or a rigid body, the layer rules as broad-phase filter, triggers as a
+/// narrow-phase filter that reports overlaps and drops the contact, and the pose sync.
+/// </summary>
+internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
+{
+    private readonly Runtime m_Runtime;
+    private readonly World m_World;
+    private readonly List<PhysicsBody> m_Bodies = [];
+    private readonly Dictionary<SceneObject, PhysicsBody> m_ByObject = [];
+    private readonly Dictionary<ulong, Collider> m_ByShapeId = [];
+    private readonly Dictionary<Collider, RigidBodyShape> m_ShapeOf = [];
+    private readonly uint[] m_CollisionMask = new uint[32];
+    private readonly List<ContactEvent> m_NewContacts = [];
+    private readonly HashSet<ArbiterKey> m_SeenContacts = [];
+    private HashSet<(Collider, Collider)> m_TriggerPairs = [];
+    private HashSet<(Collider, Collider)> m_TriggerPairsNext = [];
+    private readonly List<(Collider Trigger, Collider Other)> m_NewTriggerPairs = [];
+    private readonly Action<Arbiter> m_OnBeginCollide;
+    private readonly Action<SceneObject> m_OnLayerChanged;
+    private bool m_InStep;
+
+    private readonly record struct ContactEvent(Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Point);
+
+    public JitterScene(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        m_World = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+
+            // Measured on a stack of ten unit boxes: one sub-step lets it sway 0.08 sideways and
+            // take 0.5 s to settle; six sub-steps of eight solver passes keep the sway under
+            // 0.004 and settle it in about 0.25 s, sinking under 0.008 per contact.
+            SubstepCount = 6,
+            SolverIterations = (8, 4),
+            BroadPhaseFilter = this,
+            NarrowPhaseFilter = this,
+        };
+        Array.Fill(m_CollisionMask, uint.MaxValue);
+        m_OnBeginCollide = OnBeginCollide;
+        m_OnLayerChanged = OnLayerChanged;
+    }
+
+    public Vector3 Gravity
+    {
+        get => m_World.Gravity.ToNumerics();
+        set => m_World.Gravity = value.ToJ();
+    }
+
+    public int SubstepCount
+    {
+        get => m_World.SubstepCount;
+        set => m_World.SubstepCount = Math.Max(1, value);
+    }
+
+    public int BodyCount => m_Bodies.Count;
+
+    // ---- layers ----------------------------------------------------------------------------
+
+    public bool LayersCollide(int a, int b) => (m_CollisionMask[a] & (1u << b)) != 0;
+
+    public void SetIgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (ignore)
+        {
+            m_CollisionMask[a] &= ~(1u << b);
+            m_CollisionMask[b] &= ~(1u << a);
+        }
+        else
+        {
+            m_CollisionMask[a] |= 1u << b;
+            m_CollisionMask[b] |= 1u << a;
+        }
+
+        // Jitter judges a pair once, when its bounding boxes start to overlap; re-inserting the
+        // shapes on these layers makes it judge them again under the new rule.
+        foreach (var body in m_Bodies)
+        {
+            if (body.Owner.Layer == a || body.Owner.Layer == b)
+            {
+                ReinsertShapes(body);
+            }
+        }
+    }
+
+    private void OnLayerChanged(SceneObject o)
+    {
+        if (m_ByObject.TryGetValue(o, out var body))
+        {
+            ReinsertShapes(body);
+        }
+    }
+
+    private void ReinsertShapes(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            var shape = m_ShapeOf[c];
+            body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.WakeUp();
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
+            || !m_ByShapeId.TryGetValue(sa.ShapeId, out var ca) || !m_ByShapeId.TryGetValue(sb.ShapeId, out var cb))
+        {
+            return true;
+        }
+
+        return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!m_ByShapeId.TryGetValue(shapeA.ShapeId, out var ca) || !m_ByShapeId.TryGetValue(shapeB.ShapeId, out var cb))
+        {
+            return true;
+        }
+
+        if (!ca.IsTrigger && !cb.IsTrigger)
+        {
+            return true;
+        }
+
+        // A trigger never makes a contact; it only notes real overlaps (not near misses).
+        if (penetration >= 0f)
+        {
+            var pair = Order(ca, cb);
+            if (m_TriggerPairsNext.Add(pair) && !m_TriggerPairs.Contains(pair))
+            {
+                m_NewTriggerPairs.Add(pair);
+            }
+        }
+
+        return false;
+    }
+
+    private static (Collider, Collider) Order(Collider a, Collider b) =>
+        a.CreationId <= b.CreationId ? (a, b) : (b, a);
+
+    // ---- registration ----------------------------------------------------------------------
+
+    private PhysicsBody GetOrCreateBody(SceneObject owner)
+    {
+        if (m_ByObject.TryGetValue(owner, out var existing))
+        {
+            return existing;
+        }
+
+        var jb = m_World.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        jb.Position = owner.Transform.Position.ToJ();
+        jb.Orientation = owner.Transform.Rotation.ToJ();
+        jb.Damping = (0f, 0f);
+        var body = new PhysicsBody(this, owner, jb)
+        {
+            Index = m_Bodies.Count,
+            SyncedPoseVersion = owner.Transform.PoseVersion,
+            ShapeScale = owner.Transform.LossyScale,
+        };
+        jb.Tag = body;
+        jb.BeginCollide += m_OnBeginCollide;
+        owner.LayerChanged += m_OnLayerChanged;
+        m_Bodies.Add(body);
+        m_ByObject.Add(owner, body);
+        return body;
+    }
+
+    private void ReleaseIfEmpty(PhysicsBody body)
+    {
+        if (body.Rigidbody is not null || body.Colliders.Count > 0)
+        {
+            return;
+        }
+
+        body.Owner.LayerChanged -= m_OnLayerChanged;
+        body.Jitter.BeginCollide -= m_OnBeginCollide;
+        m_World.Remove(body.Jitter);
+        m_ByObject.Remove(body.Owner);
+        var last = m_Bodies[^1];
+        m_Bodies[body.Index] = last;
+        last.Index = body.Index;
+        m_Bodies.RemoveAt(m_Bodies.Count - 1);
+    }
+
+    public void AddCollider(Collider c)
+    {
+        if (m_World.IsDisposed || c.Body is not null || c.IsDestroyed || c.SceneObject.IsTemplate)
+        {
+            return;
+        }
+
+        var body = GetOrCreateBody(c.SceneObject);
+        var shape = BuildShape(c, body.ShapeScale);
+        m_ShapeOf[c] = shape;
+        m_ByShapeId[shape.ShapeId] = c;
+        body.Colliders.Add(c);
+        c.Body = body;
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.RefreshMass();
+        body.WakeUp();
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.Body is not { } body)
+        {
+            return;
+        }
+
+        if (m_World.IsDisposed)
+        {
+            // The world is gone with everything in it; only the links are left to cut.
+            c.Body = null;
+            return;
+        }
+
+        if (m_ShapeOf.Remove(c, out var shape))
+        {
+            m_ByShapeId.Remove(shape.ShapeId);
+            body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Colliders.Remove(c);
+        c.Body = null;
+        ForgetTriggerPairs(c);
+        if (body.Colliders.Count > 0)
+        {
+            body.RefreshMass();
+        }
+
+        body.WakeUp();
+        ReleaseIfEmpty(body);
+    }
+
+    public void RebuildShape(Collider c)
+    {
+        if (c.Body is not { } body || !m_ShapeOf.TryGetValue(c, out var old))
+        {
+            return;
+        }
+
+        m_ByShapeId.Remove(old.ShapeId);
+        body.Jitter.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        var shape = BuildShape(c, body.ShapeScale);
+        m_ShapeOf[c] = shape;
+        m_ByShapeId[shape.ShapeId] = c;
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.RefreshMass();
+        body.WakeUp();
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (m_World.IsDisposed || rb.Body is not null || rb.IsDestroyed || rb.SceneObject.IsTemplate)
+        {
+            return;
+        }
+
+        var body = GetOrCreateBody(rb.SceneObject);
+        if (body.Rigidbody is not null)
+        {
+            m_Runtime.Log.Error($"'{rb.Name}' has two rigid bodies; the second one is ignored.");
+            return;
+        }
+
+        body.Rigidbody = rb;
+        rb.Body = body;
+        body.ApplySettings();
+        body.Jitter.Velocity = rb.StoredVelocity.ToJ();
+        body.Jitter.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        body.WakeUp();
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        if (m_World.IsDisposed)
+        {
+            rb.Body = null;
+            return;
+        }
+
+        rb.StoreVelocities(body.Velocity, body.AngularVelocity);
+        body.Rigidbody = null;
+        rb.Body = null;
+        body.ApplySettings();
+        body.PendingMove = null;
+        ReleaseIfEmpty(body);
+    }
+
+    private static RigidBodyShape BuildShape(Collider c, Vector3 scale)
+    {
+        var abs = Vector3.Abs(scale);
+        const float minSize = 1e-4f;
+        RigidBodyShape shape = c switch
+        {
+            SphereCollider s => new SphereShape(MathF.Max(minSize, s.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)))),
+            BoxCollider b => new BoxShape(Vector3.Max(new Vector3(minSize), b.Size * abs).ToJ()),
+            _ => throw new NotSupportedException($"Collider type {c.GetType().Name} has no shape."),
+        };
+
+        var offset = c.Center * scale;
+        return offset == Vector3.Zero ? shape : new TransformedShape(shape, offset.ToJ());
+    }
+
+    private void ForgetTriggerPairs(Collider c)
+    {
+        m_TriggerPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        m_TriggerPairsNext.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    }
+
+    // ---- the step --------------------------------------------------------------------------
+
+    /// <summary>Push code moves to bodies, step the world, write bodies back, report new contacts.</summary>
+    public void Step(float dt)
+    {
+        if (m_InStep || dt <= 0f || m_World.IsDisposed)
+        {
+            return;
+        }
+
+        DropDestroyed();
+        PushPoses(dt);
+
+        m_InStep = true;
+        try
+        {
+            m_World.Step(dt, false);
+        }
+        finally
+        {
+            m_InStep = false;
+        }
+
+        WriteBack();
+        UpdateTriggerSet();
+        Dispatch();
+    }
+
+    /// <summary>Components destroyed since the last step leave the world now, not at the end of the frame.</summary>
+    private void DropDestroyed()
+    {
+        for (var i = m_Bodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_Bodies.Count)
+            {
+                continue;
+            }
+
+            var body = m_Bodies[i];
+            for (var k = body.Colliders.Count - 1; k >= 0; k--)
+            {
+                var c = body.Colliders[k];
+                if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                {
+                    RemoveCollider(c);
+                }
+            }
+
+            if (body.Rigidbody is { } rb && (rb.IsDestroyed || !rb.IsActiveAndEnabled))
+            {
+                RemoveRigidbody(rb);
+            }
+        }
+    }
+
+    private void PushPoses(float dt)
+    {
+        foreach (var body in m_Bodies)
+        {
+            var t = body.Owner.Transform;
+            if (t.PoseVersion != body.SyncedPoseVersion)
+            {
+                var scale = t.LossyScale;
+                if (scale != body.ShapeScale)
+                {
+                    body.ShapeScale = scale;
+                    foreach (var c in body.Colliders.ToArray())
+                    {
+                        RebuildShape(c);
+                    }
+                }
+
+                body.Jitter.Position = t.Position.ToJ();
+                body.Jitter.Orientation = t.Rotation.ToJ();
+                if (!body.IsStatic)
+                {
+                    // A teleport starts from rest, unless code also gave the body a velocity.
+                    if (!body.VelocitySetByCode)
+                    {
+                        body.Jitter.Velocity = JVector.Zero;
+                        body.Jitter.AngularVelocity = JVector.Zero;
+                    }
+
+                    body.WakeUp();
+                }
+
+                body.SyncedPoseVersion = t.PoseVersion;
+            }
+
+            if (body.PendingMove is { } target)
+            {
+                body.PendingMove = null;
+                if (body.Rigidbody is { IsKinematic: true })
+                {
+                    body.Jitter.Velocity = ((target - body.Position) / dt).ToJ();
+                    body.StopAfterStep = true;
+                }
+                else if (!body.IsStatic)
+                {
+                    body.Jitter.Position = target.ToJ();
+                }
+
+                body.WakeUp();
+            }
+
+            body.ApplyDamping(dt);
+            body.VelocitySetByCode = false;
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (var body in m_Bodies)
+        {
+            body.WakePending = false;
+            if (body.IsStatic || !body.Jitter.IsActive)
+            {
+                continue;
+            }
+
+            var t = body.Owner.Transform;
+            t.SetWorldPoseFromPhysics(body.Position, body.Rotation);
+            body.SyncedPoseVersion = t.PoseVersion;
+            if (body.StopAfterStep)
+            {
+                body.StopAfterStep = false;
+                body.Jitter.Velocity = JVector.Zero;
+            }
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!m_SeenContacts.Add(data.Key)
+            || !m_ByShapeId.TryGetValue(data.Key.Key1, out var a)
+            || !m_ByShapeId.TryGetValue(data.Key.Key2, out var b))
+        {
+            return;
+        }
+
+        var point = (data.UsageMask & ContactData.MaskContact0) != 0
+            ? (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics()
+            : (arbiter.Body1.Position.ToNumerics() + arbiter.Body2.Position.ToNumerics()) * 0.5f;
+        var relative = (arbiter.Body2.Velocity - arbiter.Body1.Velocity).ToNumerics();
+
+        // Key order and body order can differ; make the velocity read "B relative to A".
+        if (a.Body?.Jitter != arbiter.Body1)
+        {
+            relative = -relative;
+        }
+
+        m_NewContacts.Add(new ContactEvent(a, b, relative, point));
+    }
+
+    private void UpdateTriggerSet()
+    {
+        // A pair between bodies that are both asleep or static is not tested; it still overlaps.
+        foreach (var pair in m_TriggerPairs)
+        {
+            if (!m_TriggerPairsNext.Contains(pair) && IsResting(pair.Item1) && IsResting(pair.Item2))
+            {
+                m_TriggerPairsNext.Add(pair);
+            }
+        }
+
+        (m_TriggerPairs, m_TriggerPairsNext) = (m_TriggerPairsNext, m_TriggerPairs);
+        m_TriggerPairsNext.Clear();
+    }
+
+    private static bool IsResting(Collider c) => c.Body is { } b && (b.IsStatic || !b.Jitter.IsActive);
+
+    private void Dispatch()
+    {
+        m_SeenContacts.Clear();
+        if (m_NewContacts.Count > 0)
+        {
+            var contacts = m_NewContacts.ToArray();
+            m_NewContacts.Clear();
+            foreach (var e in contacts)
+            {
+                NotifyCollision(e.A, e.B, e.RelativeVelocity, e.Point);
+                NotifyCollision(e.B, e.A, -e.RelativeVelocity, e.Point);
+            }
+        }
+
+        if (m_NewTriggerPairs.Count > 0)
+        {
+            var pairs = m_NewTriggerPairs.ToArray();
+            m_NewTriggerPairs.Clear();
+            foreach (var (a, b) in pairs)
+            {
+                NotifyTrigger(a, b);
+                NotifyTrigger(b, a);
+            }
+        }
+    }
+
+    private readonly List<ICollisionEnterHandler> m_CollisionHandlers = [];
+    private readonly List<ITriggerEnterHandler> m_TriggerHandlers = [];
+
+    private void NotifyCollision(Collider self, Collider other, Vector3 relativeVelocity, Vector3 point)
+    {
+        // An earlier callback may have switched either side off.
+        if (!self.IsInWorld || !other.IsInWorld)
+        {
+            return;
+        }
+
+        m_CollisionHandlers.Clear();
+        self.SceneObject.GetComponents(m_CollisionHandlers);
+        if (m_CollisionHandlers.Count == 0)
+        {
+            return;
+        }
+
+        var collision = new Collision(self, other, relativeVelocity, point);
+        foreach (var h in m_CollisionHandlers.ToArray())
+        {
+            if (h is Component { IsActiveAndEnabled: true } comp)
+            {
+                m_Runtime.Call(comp, _ => h.OnCollisionEnter(collision), "OnCollisionEnter");
+            }
+        }
+    }
+
+    private void NotifyTrigger(Collider self, Collider other)
+    {
+        if (!self.IsInWorld || !other.IsInWorld)
+        {
+            return;
+        }
+
+        m_TriggerHandlers.Clear();
+        self.SceneObject.GetComponents(m_TriggerHandlers);
+        foreach (var h in m_TriggerHandlers.ToArray())
+        {
+            if (h is Component { IsActiveAndEnabled: true } comp)
+            {
+                m_Runtime.Call(comp, _ => h.OnTriggerEnter(other), "OnTriggerEnter");
+            }
+        }
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (m_World.IsDisposed)
+        {
+            return false;
+        }
+
+        var dir = Vector3.Normalize(direction).ToJ();
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && m_ByShapeId.TryGetValue(s.ShapeId, out var c)
+            && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+
+        // A ray that starts inside a collider does not hit that collider.
+        static bool Post(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
+
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? m_World.DynamicTree.RayCast(origin.ToJ(), dir, Pre, Post, out proxy, out normal, out lambda)
+            : m_World.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, Pre, Post, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !m_ByShapeId.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + lambda * dir.ToNumerics(), normal.ToNumerics(), lambda, collider);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!m_World.IsDisposed)
+        {
+            m_World.Dispose();
+        }
+    }
+}
