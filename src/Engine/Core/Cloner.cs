@@ -132,9 +132,15 @@ internal static class Cloner
                     f.SetValue(clone, fresh);
                     break;
                 default:
-                    if (value is IFreshOnClone fc)
+                    switch (value)
                     {
-                        f.SetValue(clone, fc.CloneFor(map));
+                        case IFreshOnClone fc:
+                            f.SetValue(clone, fc.CloneFor(map));
+                            break;
+                        case EngineObject or Transform:
+                            // A field typed as an interface or object that holds a scene reference.
+                            f.SetValue(clone, map.MapObject(value));
+                            break;
                     }
 
                     break;

@@ -1,0 +1,170 @@
+using System.Collections.ObjectModel;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Engine.Platform;
+
+/// <summary>One analytics back end the game reports events to.</summary>
+public interface IAnalyticsService
+{
+    /// <summary>Short name of the service ("attribution", "product" …), written with every event.</summary>
+    string Name { get; }
+
+    /// <summary>Reports one event; never throws (a failing service logs and drops the event).</summary>
+    void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null);
+}
+
+/// <summary>The four analytics services the game reports to, registered as one service.</summary>
+public sealed class AnalyticsServices
+{
+    public const string AttributionName = "attribution";
+    public const string AdMediationName = "ad-mediation";
+    public const string PublisherName = "publisher";
+    public const string ProductName = "product";
+
+    public AnalyticsServices(IAnalyticsService attribution, IAnalyticsService adMediation, IAnalyticsService publisher, IAnalyticsService product)
+    {
+        Attribution = attribution ?? throw new ArgumentNullException(nameof(attribution));
+        AdMediation = adMediation ?? throw new ArgumentNullException(nameof(adMediation));
+        Publisher = publisher ?? throw new ArgumentNullException(nameof(publisher));
+        Product = product ?? throw new ArgumentNullException(nameof(product));
+        All = new ReadOnlyCollection<IAnalyticsService>([Attribution, AdMediation, Publisher, Product]);
+    }
+
+    /// <summary>Install attribution (which campaign brought the player).</summary>
+    public IAnalyticsService Attribution { get; }
+
+    /// <summary>The ad-mediation service (impressions and ad revenue).</summary>
+    public IAnalyticsService AdMediation { get; }
+
+    /// <summary>The publisher's analytics.</summary>
+    public IAnalyticsService Publisher { get; }
+
+    /// <summary>Our own product analytics (progression, economy).</summary>
+    public IAnalyticsService Product { get; }
+
+    public IReadOnlyList<IAnalyticsService> All { get; }
+
+    /// <summary>Reports one event to every service, in the order of <see cref="All"/>.</summary>
+    public void EventAll(string name, IReadOnlyDictionary<string, object?>? parameters = null)
+    {
+        foreach (var service in All)
+        {
+            service.Event(name, parameters);
+        }
+    }
+
+    /// <summary>Four recording services, for tests.</summary>
+    public static AnalyticsServices CreateRecording() => new(
+        new RecordingAnalyticsService(AttributionName),
+        new RecordingAnalyticsService(AdMediationName),
+        new RecordingAnalyticsService(PublisherName),
+        new RecordingAnalyticsService(ProductName));
+
+    /// <summary>Four desktop stand-ins sharing one JSON-lines file.</summary>
+    public static AnalyticsServices CreateJsonLines(JsonLinesFile file, ILogger? log = null, TimeProvider? time = null) => new(
+        new JsonLinesAnalyticsService(AttributionName, file, log, time),
+        new JsonLinesAnalyticsService(AdMediationName, file, log, time),
+        new JsonLinesAnalyticsService(PublisherName, file, log, time),
+        new JsonLinesAnalyticsService(ProductName, file, log, time));
+}
+
+/// <summary>Progression events in one shape for every service.</summary>
+public static class AnalyticsEvents
+{
+    public const string LevelStart = "level_start";
+    public const string LevelComplete = "level_complete";
+    public const string LevelParameter = "level";
+
+    public static void LevelStarted(this IAnalyticsService service, int level, IReadOnlyDictionary<string, object?>? extra = null) =>
+        service.Event(LevelStart, WithLevel(level, extra));
+
+    public static void LevelCompleted(this IAnalyticsService service, int level, IReadOnlyDictionary<string, object?>? extra = null) =>
+        service.Event(LevelComplete, WithLevel(level, extra));
+
+    private static Dictionary<string, object?> WithLevel(int level, IReadOnlyDictionary<string, object?>? extra)
+    {
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { [LevelParameter] = level };
+        if (extra is not null)
+        {
+            foreach (var (key, value) in extra)
+            {
+                parameters[key] = value;
+            }
+        }
+
+        return parameters;
+    }
+}
+
+/// <summary>An analytics event as a recording service keeps it (parameters copied at the call).</summary>
+public sealed record AnalyticsEvent(string Service, string Name, IReadOnlyDictionary<string, object?> Parameters);
+
+/// <summary>Keeps every event in memory, for tests.</summary>
+public sealed class RecordingAnalyticsService(string name) : IAnalyticsService
+{
+    private readonly List<AnalyticsEvent> m_Events = [];
+
+    public string Name { get; } = name;
+
+    public IReadOnlyList<AnalyticsEvent> Events => m_Events;
+
+    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        m_Events.Add(new AnalyticsEvent(Name, name, parameters is null
+            ? new Dictionary<string, object?>(StringComparer.Ordinal)
+            : new Dictionary<string, object?>(parameters, StringComparer.Ordinal)));
+
+    public void Clear() => m_Events.Clear();
+}
+
+/// <summary>
+/// Desktop stand-in for a remote analytics service: one JSON line per event
+/// (<c>{"utc":…,"service":…,"name":…,"params":{…}}</c>).
+/// </summary>
+public sealed class JsonLinesAnalyticsService : IAnalyticsService
+{
+    public const string DefaultFileName = "analytics.jsonl";
+
+    private readonly JsonLinesFile m_File;
+    private readonly ILogger m_Log;
+    private readonly TimeProvider m_Time;
+
+    public JsonLinesAnalyticsService(string name, JsonLinesFile file, ILogger? log = null, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        m_File = file ?? throw new ArgumentNullException(nameof(file));
+        m_Log = log ?? NullLogger.Instance;
+        m_Time = time ?? TimeProvider.System;
+    }
+
+    public string Name { get; }
+
+    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            m_Log.Warning($"Analytics event without a name dropped ({Name}).");
+            return;
+        }
+
+        var utc = m_Time.GetUtcNow();
+        m_File.Append(w =>
+        {
+            w.WriteString("utc", utc);
+            w.WriteString("service", Name);
+            w.WriteString("name", name);
+            w.WriteStartObject("params");
+            if (parameters is not null)
+            {
+                foreach (var (key, value) in parameters)
+                {
+                    w.WritePropertyName(key);
+                    JsonLinesFile.WriteValue(w, value);
+                }
+            }
+
+            w.WriteEndObject();
+        });
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Extensions.Logging;
+
+namespace Engine.Platform;
+
+/// <summary>The development log: plain lines to the console (standard error) and/or a file.</summary>
+public static class DevLog
+{
+    /// <summary>
+    /// A logger writing to standard error when <paramref name="console"/> is set and appending to
+    /// <paramref name="filePath"/> when given. A file that cannot be opened is reported on the
+    /// console sink (if any) and in <see cref="DevLogger.FileError"/>; logging never throws.
+    /// </summary>
+    public static DevLogger Create(bool console, string? filePath, LogLevel minimumLevel = LogLevel.Information)
+    {
+        TextWriter? file = null;
+        string? fileError = null;
+        if (!string.IsNullOrEmpty(filePath))
+        {
+            try
+            {
+                var full = Path.GetFullPath(filePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                fileError = $"Development log file {filePath} cannot be opened: {e.Message}";
+            }
+        }
+
+        var logger = new DevLogger(console ? Console.Error : null, file, minimumLevel, TimeProvider.System) { FileError = fileError };
+        if (fileError is not null)
+        {
+            logger.Warning(fileError);
+        }
+
+        return logger;
+    }
+}
+
+/// <summary>A minimal thread-safe line logger ("HH:mm:ss.fff LEVEL message").</summary>
+public sealed class DevLogger : ILogger, IDisposable
+{
+    private readonly object m_Gate = new();
+    private readonly TextWriter? m_Console;
+    private readonly TimeProvider m_Time;
+    private TextWriter? m_File;
+
+    public DevLogger(TextWriter? console, TextWriter? file, LogLevel minimumLevel = LogLevel.Information, TimeProvider? time = null)
+    {
+        m_Console = console;
+        m_File = file;
+        MinimumLevel = minimumLevel;
+        m_Time = time ?? TimeProvider.System;
+    }
+
+    public LogLevel MinimumLevel { get; set; }
+
+    /// <summary>Why the log file could not be opened, or null.</summary>
+    public string? FileError { get; init; }
+
+    public IDisposable? BeginScope<TState>(TState state)
+        where TState : notnull => null;
+
+    public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None && logLevel >= MinimumLevel;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (!IsEnabled(logLevel))
+        {
+            return;
+        }
+
+        ArgumentNullException.ThrowIfNull(formatter);
+        var line = new StringBuilder()
+            .Append(m_Time.GetLocalNow().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture))
+            .Append(' ')
+            .Append(Label(logLevel))
+            .Append(' ')
+            .Append(formatter(state, exception));
+        if (exception is not null)
+        {
+            line.Append(Environment.NewLine).Append(exception);
+        }
+
+        var text = line.ToString();
+        lock (m_Gate)
+        {
+            Write(m_Console, text);
+            if (!Write(m_File, text))
+            {
+                // A log file that stopped working (disk full, removed) is dropped rather than retried every line.
+                m_File?.Dispose();
+                m_File = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_Gate)
+        {
+            m_File?.Dispose();
+            m_File = null;
+        }
+    }
+
+    private static bool Write(TextWriter? writer, string text)
+    {
+        if (writer is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            writer.WriteLine(text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    private static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Trace => "TRACE",
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Information => "INFO ",
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        LogLevel.Critical => "FATAL",
+        _ => "?    ",
+    };
+}

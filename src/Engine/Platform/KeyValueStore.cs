@@ -1,0 +1,205 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The in-memory half shared by the save stores: entries kept as JSON values under string keys,
+/// typed reads that report instead of throwing, and the one JSON document a commit writes.
+/// Entries with keys this build does not know are kept and written back untouched.
+/// </summary>
+public abstract class KeyValueStore : IKeyValueStore
+{
+    private static readonly JsonWriterOptions s_WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions s_DocumentOptions = new() { MaxDepth = 256 };
+
+    private readonly OrderedDictionary<string, JsonElement> m_Entries = new(StringComparer.Ordinal);
+
+    protected KeyValueStore(ILogger? log)
+    {
+        Log = log ?? NullLogger.Instance;
+    }
+
+    /// <inheritdoc/>
+    public StoreReadStatus LoadStatus { get; protected set; } = StoreReadStatus.Missing;
+
+    /// <summary>True when the main record was damaged and the entries came from the backup.</summary>
+    public bool RestoredFromBackup { get; protected set; }
+
+    /// <summary>True when entries changed since they were last written (or the record on disk needs repair).</summary>
+    public bool IsDirty { get; protected set; }
+
+    public IReadOnlyCollection<string> Keys => m_Entries.Keys;
+
+    protected ILogger Log { get; }
+
+    public bool HasKey(string key) => m_Entries.ContainsKey(key);
+
+    public StoreRead<T> Get<T>(string key)
+    {
+        var read = Get(key, typeof(T));
+        return read.Ok ? new StoreRead<T>(StoreReadStatus.Ok, (T?)read.Value) : new StoreRead<T>(read.Status, default);
+    }
+
+    public StoreRead<object?> Get(string key, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (key is null || !m_Entries.TryGetValue(key, out var element))
+        {
+            return new StoreRead<object?>(StoreReadStatus.Missing, null);
+        }
+
+        if (!Fits(element, type))
+        {
+            Log.Warning($"Save entry '{key}' holds a JSON {element.ValueKind}, not a {type.Name}.");
+            return new StoreRead<object?>(StoreReadStatus.WrongType, null);
+        }
+
+        try
+        {
+            return new StoreRead<object?>(StoreReadStatus.Ok, element.Deserialize(type, SaveJson.Options));
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            Log.Warning($"Save entry '{key}' cannot be read as {type.Name}: {e.Message}");
+            return new StoreRead<object?>(StoreReadStatus.Unreadable, null);
+        }
+    }
+
+    public void Set<T>(string key, T value) => Set(key, value, typeof(T));
+
+    public void Set(string key, object? value, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(type);
+
+        // The runtime type, so a record stored through a base type keeps all its members.
+        var actual = value?.GetType() ?? type;
+        try
+        {
+            m_Entries[key] = JsonSerializer.SerializeToElement(value, actual, SaveJson.Options);
+            IsDirty = true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Save entry '{key}' was not set: a {actual.Name} cannot be stored ({e.Message}).");
+        }
+    }
+
+    public void Delete(string key)
+    {
+        if (key is not null && m_Entries.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (m_Entries.Count > 0)
+        {
+            m_Entries.Clear();
+            IsDirty = true;
+        }
+    }
+
+    public abstract bool Commit();
+
+    /// <summary>The whole record as UTF-8 JSON, keys in the order they first entered the store (file order, then new keys).</summary>
+    protected byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, s_WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in m_Entries.Keys)
+            {
+                writer.WritePropertyName(key);
+                m_Entries[key].WriteTo(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Replaces every entry with those of <paramref name="bytes"/> when they are a whole record.</summary>
+    protected bool TryLoad(ReadOnlyMemory<byte> bytes, out string error)
+    {
+        if (!TryParse(bytes, out var entries, out error))
+        {
+            return false;
+        }
+
+        m_Entries.Clear();
+        foreach (var (key, value) in entries)
+        {
+            m_Entries[key] = value;
+        }
+
+        return true;
+    }
+
+    /// <summary>True when <paramref name="bytes"/> hold one whole record.</summary>
+    protected static bool IsWholeRecord(ReadOnlyMemory<byte> bytes) => TryParse(bytes, out _, out _);
+
+    /// <summary>Parses a whole record; false (with the reason) for anything but one JSON object.</summary>
+    private static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, JsonElement> entries, out string error)
+    {
+        entries = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var span = bytes.Span;
+        if (span.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(bytes, s_DocumentOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"the record is a JSON {document.RootElement.ValueKind}, not an object";
+                return false;
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                entries[property.Name] = property.Value.Clone();
+            }
+
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            entries.Clear();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool Fits(JsonElement element, Type type)
+    {
+        if (!SaveJson.KindFits(element.ValueKind, type) || SaveJson.IsFractionForInteger(element, type))
+        {
+            return false;
+        }
+
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        if (element.ValueKind == JsonValueKind.String && (t == typeof(float) || t == typeof(double) || t == typeof(Half)))
+        {
+            return element.ValueEquals("NaN") || element.ValueEquals("Infinity") || element.ValueEquals("-Infinity");
+        }
+
+        return true;
+    }
+}

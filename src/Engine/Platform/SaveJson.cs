@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The JSON settings of everything the game writes for itself (save store, JSON-lines logs):
+/// floats round-trip exactly (NaN and infinities as named literals), enums are written by name
+/// (integers are still read), public fields count as members.
+/// </summary>
+public static class SaveJson
+{
+    /// <summary>Shared, read-only options; do not modify.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            IncludeFields = true,
+            WriteIndented = false,
+            // Save files are ours; no HTML escaping of quotes and angle brackets in player text.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+
+    /// <summary>
+    /// Whether a JSON value of <paramref name="kind"/> can stand for a <paramref name="type"/> at
+    /// all. A "no" is a wrong type; a "yes" that then fails to convert is an unreadable entry.
+    /// </summary>
+    internal static bool KindFits(JsonValueKind kind, Type type)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (kind == JsonValueKind.Null)
+        {
+            return !type.IsValueType || underlying is not null;
+        }
+
+        var t = underlying ?? type;
+        if (t == typeof(object) || t == typeof(JsonElement) || t == typeof(JsonDocument) || typeof(JsonNode).IsAssignableFrom(t)
+            || Attribute.IsDefined(t, typeof(JsonConverterAttribute)))
+        {
+            return true;
+        }
+
+        if (t == typeof(bool))
+        {
+            return kind is JsonValueKind.True or JsonValueKind.False;
+        }
+
+        if (t.IsEnum)
+        {
+            return kind is JsonValueKind.String or JsonValueKind.Number;
+        }
+
+        if (t == typeof(float) || t == typeof(double) || t == typeof(Half))
+        {
+            // NaN and the infinities are written as named literals.
+            return kind is JsonValueKind.Number or JsonValueKind.String;
+        }
+
+        if (IsNumber(t))
+        {
+            return kind == JsonValueKind.Number;
+        }
+
+        if (t == typeof(string) || t == typeof(char) || t == typeof(Guid) || t == typeof(DateTime) || t == typeof(DateTimeOffset)
+            || t == typeof(TimeSpan) || t == typeof(DateOnly) || t == typeof(TimeOnly) || t == typeof(Uri) || t == typeof(Version))
+        {
+            return kind == JsonValueKind.String;
+        }
+
+        if (typeof(IEnumerable).IsAssignableFrom(t))
+        {
+            return kind == (IsDictionary(t) ? JsonValueKind.Object : JsonValueKind.Array);
+        }
+
+        return kind == JsonValueKind.Object;
+    }
+
+    /// <summary>An integer type asked of a number written with a fraction or exponent.</summary>
+    internal static bool IsFractionForInteger(JsonElement element, Type type)
+    {
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        if (element.ValueKind != JsonValueKind.Number || !IsInteger(t))
+        {
+            return false;
+        }
+
+        var raw = element.GetRawText();
+        return raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0;
+    }
+
+    private static bool IsInteger(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(sbyte)
+        || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(Int128) || t == typeof(UInt128);
+
+    private static bool IsNumber(Type t) => IsInteger(t) || t == typeof(decimal);
+
+    private static bool IsDictionary(Type t)
+    {
+        if (typeof(IDictionary).IsAssignableFrom(t))
+        {
+            return true;
+        }
+
+        foreach (var i in t.IsInterface ? [t, .. t.GetInterfaces()] : t.GetInterfaces())
+        {
+            if (i.IsGenericType)
+            {
+                var def = i.GetGenericTypeDefinition();
+                if (def == typeof(IDictionary<,>) || def == typeof(IReadOnlyDictionary<,>))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}
