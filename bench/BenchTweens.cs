@@ -1,14 +1,18 @@
 using Engine;
+using Engine.Tweening;
 
 namespace Bench;
 
 internal static class BenchTweens
 {
-    /// <summary>Endless yo-yo tweens on the children of <paramref name="root"/>.</summary>
+    /// <summary>Endless yo-yo tweens on the first <paramref name="count"/> children of <paramref name="root"/>.</summary>
     public static void Start(Runtime runtime, SceneObject root, int count)
     {
         _ = runtime;
-        _ = root;
-        _ = count;
+        for (var i = 0; i < count && i < root.Transform.ChildCount; i++)
+        {
+            var t = root.Transform.GetChild(i);
+            t.LocalMoveYTo(1f + i * 0.001f, 0.5f + i * 0.001f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 }

@@ -1,7 +1,162 @@
 namespace Engine.Rendering;
 
-/// <summary>What the host needs to draw a frame.</summary>
-public sealed class RenderingState(Runtime runtime)
+/// <summary>
+/// What the host needs to draw a frame: the cameras, the main camera, lights, the ambient colour,
+/// the camera shake and the active renderers, lines and particle systems. Components join these
+/// lists when they become active and enabled and leave when they stop being so; every list is in
+/// creation order. Walk them with index loops (<c>for (i = 0; i &lt; list.Count; i++)</c>) to stay
+/// allocation-free.
+/// </summary>
+public sealed class RenderingState
 {
-    private readonly Runtime m_Runtime = runtime;
+    private readonly Runtime m_Runtime;
+    private readonly ActiveSet<Camera> m_Cameras = new();
+    private readonly ActiveSet<VirtualCamera> m_VirtualCameras = new();
+    private readonly ActiveSet<MeshRenderer> m_Renderers = new();
+    private readonly ActiveSet<LineRenderer> m_Lines = new();
+    private readonly ActiveSet<ParticleSystem> m_Particles = new();
+    private readonly ActiveSet<Light> m_Lights = new();
+    private long m_LastLateFrame = -1;
+    private long m_ActivationStamp;
+
+    public RenderingState(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        Shake = new CameraShake(runtime);
+    }
+
+    /// <summary>Light that reaches every surface from all sides.</summary>
+    public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
+
+    /// <summary>The camera shake applied to the main camera's view.</summary>
+    public ICameraShake Shake { get; set; }
+
+    /// <summary>Active, enabled cameras in creation order (the host sorts by <see cref="Camera.Depth"/> to draw).</summary>
+    public IReadOnlyList<Camera> Cameras => m_Cameras.Items;
+
+    public IReadOnlyList<VirtualCamera> VirtualCameras => m_VirtualCameras.Items;
+
+    public IReadOnlyList<MeshRenderer> Renderers => m_Renderers.Items;
+
+    public IReadOnlyList<LineRenderer> Lines => m_Lines.Items;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => m_Particles.Items;
+
+    public IReadOnlyList<Light> Lights => m_Lights.Items;
+
+    /// <summary>
+    /// The first active, enabled camera tagged "MainCamera", in creation order; null when there
+    /// is none.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < m_Cameras.Count; i++)
+            {
+                var c = m_Cameras[i];
+                if (c.SceneObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The first active directional light, or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            for (var i = 0; i < m_Lights.Count; i++)
+            {
+                if (m_Lights[i].Kind == LightKind.Directional)
+                {
+                    return m_Lights[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The virtual camera that drives the main camera: the highest <see cref="VirtualCamera.Priority"/>
+    /// among the active ones; on a tie the one activated last.
+    /// </summary>
+    public VirtualCamera? ActiveVirtualCamera
+    {
+        get
+        {
+            VirtualCamera? best = null;
+            for (var i = 0; i < m_VirtualCameras.Count; i++)
+            {
+                var v = m_VirtualCameras[i];
+                if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationStamp > best.ActivationStamp))
+                {
+                    best = v;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    internal long NextActivationStamp() => ++m_ActivationStamp;
+
+    internal void Join(Camera c) => m_Cameras.Add(c);
+
+    internal void Leave(Camera c) => m_Cameras.Remove(c);
+
+    internal void Join(VirtualCamera c) => m_VirtualCameras.Add(c);
+
+    internal void Leave(VirtualCamera c) => m_VirtualCameras.Remove(c);
+
+    internal void Join(MeshRenderer c) => m_Renderers.Add(c);
+
+    internal void Leave(MeshRenderer c) => m_Renderers.Remove(c);
+
+    internal void Join(LineRenderer c) => m_Lines.Add(c);
+
+    internal void Leave(LineRenderer c) => m_Lines.Remove(c);
+
+    internal void Join(ParticleSystem c) => m_Particles.Add(c);
+
+    internal void Leave(ParticleSystem c) => m_Particles.Remove(c);
+
+    internal void Join(Light c) => m_Lights.Add(c);
+
+    internal void Leave(Light c) => m_Lights.Remove(c);
+
+    /// <summary>
+    /// Once a frame, from the first camera's late update: the top virtual camera poses the main
+    /// camera, then the shake picks this frame's offset.
+    /// </summary>
+    internal void LateTick()
+    {
+        var frame = m_Runtime.Time.frameCount;
+        if (frame == m_LastLateFrame)
+        {
+            return;
+        }
+
+        m_LastLateFrame = frame;
+        var main = MainCamera;
+        var v = ActiveVirtualCamera;
+        if (main is not null && v is not null)
+        {
+            v.Drive(main);
+        }
+
+        try
+        {
+            Shake.Advance();
+        }
+        catch (Exception e)
+        {
+            m_Runtime.ReportException(e, "camera shake");
+        }
+    }
 }

@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>How a camera is projected.</summary>
+public enum ProjectionKind
+{
+    Perspective,
+    Orthographic,
+}
+
+/// <summary>What a camera clears before it draws.</summary>
+public enum CameraClear
+{
+    /// <summary>Colour and depth, to <see cref="Camera.ClearColor"/>.</summary>
+    SolidColor,
+
+    /// <summary>Depth only: draws over cameras drawn before it.</summary>
+    DepthOnly,
+
+    Nothing,
+}
+
+/// <summary>
+/// A camera. Conventions, one set for the whole engine:
+/// <list type="bullet">
+/// <item>The camera looks along its local +Z (<see cref="Transform.Forward"/>), +Y is up, +X is
+/// right on screen: with an unrotated camera the world reads x right, y up, z into the screen
+/// (a left-handed view, as in the usual game-engine convention). Rotations are System.Numerics
+/// quaternions applied to the transform as everywhere else.</item>
+/// <item>Screen points are pixels of <see cref="ScreenInfo"/> with the origin at the TOP-LEFT
+/// corner, y down; the z of a screen point is the depth in world units along the camera's
+/// forward axis from the camera position.</item>
+/// <item><see cref="View"/> and <see cref="Projection"/> are in the OpenGL clip convention, for the
+/// row-vector System.Numerics layout: <c>clip = new Vector4(world, 1) * View * Projection</c>,
+/// NDC z in [-1, 1]. <see cref="View"/> maps into an eye space that looks down -Z (it mirrors z),
+/// so its determinant is -1: front faces wound clockwise in the world appear counter-clockwise
+/// on screen. Transpose both before handing them to a column-major API.</item>
+/// </list>
+/// The main camera (tag <see cref="MainCameraTag"/>) also carries the camera shake in its pose.
+/// </summary>
+[ExecutionOrder(10_000)]
+public sealed class Camera : Component
+{
+    /// <summary>Tag that makes a camera the main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    private float m_FieldOfView = 60f;
+    private float m_OrthographicSize = 5f;
+    private float m_Near = 0.3f;
+    private float m_Far = 1000f;
+    private float? m_Aspect;
+
+    /// <summary>Perspective or orthographic.</summary>
+    public ProjectionKind ProjectionKind { get; set; }
+
+    /// <summary>Shortcut for <see cref="ProjectionKind"/> == Orthographic.</summary>
+    public bool Orthographic
+    {
+        get => ProjectionKind == ProjectionKind.Orthographic;
+        set => ProjectionKind = value ? ProjectionKind.Orthographic : ProjectionKind.Perspective;
+    }
+
+    /// <summary>Vertical field of view in degrees (perspective), kept within (0.01, 179).</summary>
+    public float FieldOfView
+    {
+        get => m_FieldOfView;
+        set => m_FieldOfView = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 179f) : m_FieldOfView;
+    }
+
+    /// <summary>Half the visible height in world units (orthographic).</summary>
+    public float OrthographicSize
+    {
+        get => m_OrthographicSize;
+        set => m_OrthographicSize = float.IsFinite(value) && value > 1e-6f ? value : m_OrthographicSize;
+    }
+
+    /// <summary>Near clip distance (&gt; 0).</summary>
+    public float NearClipPlane
+    {
+        get => m_Near;
+        set => m_Near = float.IsFinite(value) && value > 1e-5f ? value : m_Near;
+    }
+
+    /// <summary>Far clip distance (beyond the near one).</summary>
+    public float FarClipPlane
+    {
+        get => m_Far;
+        set => m_Far = float.IsFinite(value) && value > m_Near ? value : m_Far;
+    }
+
+    /// <summary>Width / height: the screen's unless set; <see cref="ResetAspect"/> goes back to the screen's.</summary>
+    public float Aspect
+    {
+        get => m_Aspect ?? Runtime.Screen.Aspect;
+        set => m_Aspect = float.IsFinite(value) && value > 1e-6f ? value : m_Aspect;
+    }
+
+    /// <summary>Cameras with a lower depth draw first.</summary>
+    public float Depth { get; set; }
+
+    public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+
+    public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
+
+    /// <summary>Layers this camera draws (bit n = layer n).</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    public int PixelWidth => Runtime.Screen.Width;
+
+    public int PixelHeight => Runtime.Screen.Height;
+
+    /// <summary>True for the main camera of its runtime.</summary>
+    public bool IsMain => Runtime.Rendering.MainCamera == this;
+
+    /// <summary>The main camera of <paramref name="runtime"/> (first active camera tagged "MainCamera"), or null.</summary>
+    public static Camera? Main(Runtime runtime) => runtime.Rendering.MainCamera;
+
+    public void ResetAspect() => m_Aspect = null;
+
+    /// <summary>The pose the camera sees from: its transform, plus the shake on the main camera.</summary>
+    public Vector3 ViewPosition
+    {
+        get
+        {
+            var pos = Transform.Position;
+            if (IsMain)
+            {
+                var shake = Runtime.Rendering.Shake.CurrentShakeOffset;
+                if (shake != Vector3.Zero)
+                {
+                    pos += Vector3.Transform(shake, Transform.Rotation);
+                }
+            }
+
+            return pos;
+        }
+    }
+
+    public Quaternion ViewRotation => Transform.Rotation;
+
+    /// <summary>World → eye space (OpenGL: looking down -Z), shake included.</summary>
+    public Matrix4x4 View
+    {
+        get
+        {
+            var cameraToWorld = Matrix4x4.CreateFromQuaternion(ViewRotation) * Matrix4x4.CreateTranslation(ViewPosition);
+            Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+            return worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+    }
+
+    /// <summary>Eye space → OpenGL clip space (NDC z in [-1, 1]), row-vector layout.</summary>
+    public Matrix4x4 Projection
+    {
+        get
+        {
+            var n = m_Near;
+            var f = m_Far;
+            var a = Aspect;
+            if (Orthographic)
+            {
+                var s = m_OrthographicSize;
+                return new Matrix4x4(
+                    1f / (a * s), 0f, 0f, 0f,
+                    0f, 1f / s, 0f, 0f,
+                    0f, 0f, -2f / (f - n), 0f,
+                    0f, 0f, -(f + n) / (f - n), 1f);
+            }
+
+            var cot = 1f / MathF.Tan(m_FieldOfView * MathUtil.Deg2Rad * 0.5f);
+            return new Matrix4x4(
+                cot / a, 0f, 0f, 0f,
+                0f, cot, 0f, 0f,
+                0f, 0f, (f + n) / (n - f), -1f,
+                0f, 0f, 2f * f * n / (n - f), 0f);
+        }
+    }
+
+    public Matrix4x4 ViewProjection => View * Projection;
+
+    /// <summary>
+    /// World point → screen: x, y in pixels (top-left origin), z = depth along the camera's
+    /// forward in world units (negative behind the camera, where x and y mean nothing).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var rot = ViewRotation;
+        var local = Vector3.Transform(world - ViewPosition, Quaternion.Conjugate(rot));
+        var (hx, hy) = HalfExtentsAtDepth(local.Z);
+        var ndcX = MathF.Abs(hx) < 1e-12f ? 0f : local.X / hx;
+        var ndcY = MathF.Abs(hy) < 1e-12f ? 0f : local.Y / hy;
+        return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (1f - ndcY) * 0.5f * PixelHeight, local.Z);
+    }
+
+    /// <summary>Screen point (x, y pixels, top-left origin; z = depth in world units) → world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (ndcX, ndcY) = ToNdc(screen.X, screen.Y);
+        var (hx, hy) = HalfExtentsAtDepth(screen.Z);
+        var local = new Vector3(ndcX * hx, ndcY * hy, screen.Z);
+        return ViewPosition + Vector3.Transform(local, ViewRotation);
+    }
+
+    /// <summary>
+    /// The ray from the near plane through a screen point (pixels, top-left origin): every world
+    /// point drawn at that pixel lies on it.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var origin = ScreenToWorldPoint(new Vector3(screen, m_Near));
+        if (Orthographic)
+        {
+            return new Ray(origin, Transform.Forward);
+        }
+
+        var far = ScreenToWorldPoint(new Vector3(screen, m_Near + 1f));
+        return new Ray(origin, far - origin);
+    }
+
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+
+    /// <summary>Screen point → 0..1 viewport point (origin top-left, like screen points); z is kept.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
+
+    private (float X, float Y) ToNdc(float x, float y) => (x / PixelWidth * 2f - 1f, 1f - y / PixelHeight * 2f);
+
+    // Half width and height of the view at a depth, in world units.
+    private (float X, float Y) HalfExtentsAtDepth(float depth)
+    {
+        var a = Aspect;
+        if (Orthographic)
+        {
+            return (m_OrthographicSize * a, m_OrthographicSize);
+        }
+
+        var hy = MathF.Tan(m_FieldOfView * MathUtil.Deg2Rad * 0.5f) * depth;
+        return (hy * a, hy);
+    }
+
+    protected internal override void OnEnable() => Runtime.Rendering.Join(this);
+
+    protected internal override void OnDisable() => Runtime.Rendering.Leave(this);
+
+    protected internal override void LateUpdate() => Runtime.Rendering.LateTick();
+}

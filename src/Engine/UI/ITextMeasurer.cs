@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Measures text as the host will draw it. Sizes are in the same units as the font size (canvas
+/// units on a canvas), so layout code never needs a window.
+/// </summary>
+public interface ITextMeasurer
+{
+    /// <summary>
+    /// The size of <paramref name="text"/> at <paramref name="fontSize"/>: with
+    /// <paramref name="wrap"/> lines break at spaces so that none is wider than
+    /// <paramref name="maxWidth"/> (a word longer than a line is broken inside); '\n' always
+    /// starts a new line. Empty text measures (0, 0).
+    /// </summary>
+    Vector2 Measure(string text, float fontSize, float maxWidth, bool wrap);
+}
+
+/// <summary>
+/// A font-free measurer for headless runs and tests: every glyph is
+/// <see cref="GlyphWidth"/> × size wide and a line is <see cref="LineHeight"/> × size tall.
+/// </summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public const float GlyphWidth = 0.55f;
+    public const float LineHeight = 1.2f;
+
+    public static ApproximateTextMeasurer Instance { get; } = new();
+
+    public Vector2 Measure(string text, float fontSize, float maxWidth, bool wrap)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0f))
+        {
+            return Vector2.Zero;
+        }
+
+        var glyph = GlyphWidth * fontSize;
+        var maxGlyphs = wrap && float.IsFinite(maxWidth) ? Math.Max(1, (int)MathF.Floor(maxWidth / glyph + 1e-4f)) : int.MaxValue;
+        var lines = 0;
+        var widest = 0;
+        var span = text.AsSpan();
+        while (true)
+        {
+            var nl = span.IndexOf('\n');
+            var paragraph = nl < 0 ? span : span[..nl];
+            CountLines(paragraph, maxGlyphs, ref lines, ref widest);
+            if (nl < 0)
+            {
+                break;
+            }
+
+            span = span[(nl + 1)..];
+        }
+
+        return new Vector2(widest * glyph, lines * LineHeight * fontSize);
+    }
+
+    /// <summary>Greedy word wrap of one paragraph, counting lines and the widest line in glyphs.</summary>
+    private static void CountLines(ReadOnlySpan<char> paragraph, int maxGlyphs, ref int lines, ref int widest)
+    {
+        paragraph = paragraph.TrimEnd('\r');
+        if (paragraph.Length <= maxGlyphs)
+        {
+            lines++;
+            widest = Math.Max(widest, paragraph.Length);
+            return;
+        }
+
+        var line = 0;
+        var rest = paragraph;
+        while (rest.Length > 0)
+        {
+            var sp = rest.IndexOf(' ');
+            var word = sp < 0 ? rest : rest[..sp];
+            rest = sp < 0 ? [] : rest[(sp + 1)..];
+            var needed = line == 0 ? word.Length : line + 1 + word.Length;
+            if (needed <= maxGlyphs)
+            {
+                line = needed;
+                continue;
+            }
+
+            if (line > 0)
+            {
+                lines++;
+                widest = Math.Max(widest, line);
+                line = 0;
+            }
+
+            // A word longer than a whole line is broken inside.
+            var len = word.Length;
+            while (len > maxGlyphs)
+            {
+                lines++;
+                widest = Math.Max(widest, maxGlyphs);
+                len -= maxGlyphs;
+            }
+
+            line = len;
+        }
+
+        lines++;
+        widest = Math.Max(widest, line);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A sprite the host can draw: its name, the host's id for it, and its size in pixels.</summary>
+public sealed record Sprite(string Name, int Id, Vector2 Size);
+
+/// <summary>
+/// Sprites by name. The host (or the game, from its content) registers what it can draw; images
+/// name their sprite and the host looks it up here.
+/// </summary>
+public sealed class SpriteRegistry
+{
+    private readonly Dictionary<string, Sprite> m_Sprites = new(StringComparer.Ordinal);
+
+    public int Count => m_Sprites.Count;
+
+    /// <summary>Adds or replaces the sprite called <paramref name="name"/>.</summary>
+    public Sprite Register(string name, int id, Vector2 size)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var sprite = new Sprite(name, id, size);
+        m_Sprites[name] = sprite;
+        return sprite;
+    }
+
+    public bool Remove(string name) => m_Sprites.Remove(name);
+
+    /// <summary>The sprite called <paramref name="name"/>, or null for an unknown or empty name.</summary>
+    public Sprite? GetSprite(string? name) =>
+        !string.IsNullOrEmpty(name) && m_Sprites.TryGetValue(name, out var s) ? s : null;
+
+    public bool Contains(string? name) => GetSprite(name) is not null;
+}
