@@ -215,6 +215,12 @@ public class LifecycleTests
         var builds = 0;
         SceneObject? survivor = null;
         var ticks = 0;
+        var hookRuns = 0;
+        rt.Scenes.BeforeFirstSceneLoad += _ =>
+        {
+            Assert.Equal(0, builds);
+            hookRuns++;
+        };
         rt.Scenes.Register("main", r =>
         {
             builds++;
@@ -234,6 +240,7 @@ public class LifecycleTests
         rt.Step(0.1f);
 
         Assert.Equal(2, builds);
+        Assert.Equal(1, hookRuns);
         Assert.Contains("s1:OnDisable", log);
         Assert.Contains("s1:OnDestroy", log);
         Assert.True(survivor != null);
