@@ -1,0 +1,161 @@
+using Engine.Platform;
+using Tavrin.Core;
+using Tavrin.UI;
+
+namespace Game.Tests.Field;
+
+public sealed class GameManagerFlowTests : IDisposable
+{
+    private readonly List<string> m_Folders = [];
+
+    public void Dispose() => m_Folders.ForEach(FieldGame.DeleteFolder);
+
+    private string Folder(GameData? record)
+    {
+        var folder = FieldGame.FolderWith(record);
+        m_Folders.Add(folder);
+        return folder;
+    }
+
+    private static GameData Passed(int coin = 0) => new() { tutorialPassed = true, coin = coin };
+
+    [Fact]
+    public void Save_then_restart_brings_back_the_same_blocks_in_every_tower()
+    {
+        var folder = Folder(Passed(coin: 100));
+        List<List<BlockType>> before;
+        using (var first = new FieldGame(folder, seed: 3))
+        {
+            first.Towers[1].UnlockTower();
+            first.Run(1f);
+            before = first.Kinds;
+            Assert.Equal(2, before.Count(k => k.Count > 0));
+        }
+
+        using var second = new FieldGame(folder, seed: 99);
+        Assert.Equal(before, second.Kinds);
+        Assert.Equal([1, 1, 0, 0, 0], second.Towers.Select(t => t.m_TowerLevel));
+        Assert.True(second.Towers[1].m_IsUnlocked);
+    }
+
+    [Fact]
+    public void Start_of_play_repairs_the_record_and_reports_the_last_tower_with_blocks()
+    {
+        var record = Passed();
+        record.tripleWaveIndex = -3;
+        record.resourcesCollected = [];
+        using var game = new FieldGame(Folder(record));
+
+        Assert.Equal(0, game.Data.tripleWaveIndex);
+        Assert.True(game.Warned("wave index -3"));
+        Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
+        Assert.False(game.Runtime.Input.MultiTouchEnabled);
+        Assert.Equal(GameManager.GameState.Started, game.Game.State);
+        Assert.Equal("LevelStarted(0, 0)", game.Sdk.Recorded[0]);
+    }
+
+    [Theory]
+    [InlineData(20, 20, true)]
+    [InlineData(35, 20, true)]
+    [InlineData(19, 20, false)]
+    public void An_unlock_is_paid_from_the_balance_or_refused_with_the_game_log(int balance, int price, bool bought)
+    {
+        using var game = new FieldGame(Folder(Passed(balance)));
+        var haptics = (RecordingHapticsDevice)game.Runtime.Services.Get<IHapticsDevice>()!;
+        game.Run(1f);
+        haptics.Clear();
+        var tower = game.Towers[1];
+
+        DozezUzuvoUIManager.OnTowerUnlock.Invoke(price, tower);
+
+        Assert.Equal(bought ? balance - price : balance, game.Data.coin);
+        Assert.Equal(bought, tower.m_IsUnlocked);
+        Assert.Equal(bought, tower.m_MyBlockList.Count > 0);
+        Assert.Equal(bought ? 1 : 0, haptics.Pulses.Count);
+        Assert.Equal(bought ? [] : [("Not enough coin!", 2f, true)], game.Vfx.Shown.Select(e => (e.Text, e.ShowTime, e.IsFail)));
+        if (bought)
+        {
+            var t = (int)game.Runtime.Time.time;
+            Assert.Equal([$"LevelStarted(2, {t})", "TowerUnlocked(2)", $"LevelCompleted(1, {t})"], game.Sdk.Recorded.Skip(1));
+        }
+    }
+
+    [Fact]
+    public void An_upgrade_reports_the_level_before_the_upgrade_and_raises_it_once_the_tower_is_free()
+    {
+        using var game = new FieldGame(Folder(Passed(1000)));
+        var tower = game.Towers[2];
+        tower.UnlockTower();
+        tower.m_TowerLevel = 2;
+        game.Run(1f);
+
+        DozezUzuvoUIManager.OnTowerUpgrade.Invoke(70, tower);
+
+        Assert.Equal("TowerUpdated(2, 2)", game.Sdk.Recorded[^1]);
+        Assert.Equal(930, game.Data.coin);
+        game.Run(0.5f);
+        Assert.Equal(3, tower.m_TowerLevel);
+        Assert.Equal(3, game.Data.towerLevels[2]);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0)]
+    [InlineData(0.15f, 20)]
+    [InlineData(0.25f, 20)]
+    [InlineData(0.35f, 40)]
+    [InlineData(0.5f, 50)]
+    [InlineData(0.96f, 100)]
+    public void Age_progress_is_reported_in_tens_rounded_half_to_even_in_single_precision(float ratio, int percent)
+    {
+        using var game = new FieldGame(Folder(Passed()));
+
+        AgeManager.OnResourcesUpdated.Invoke(ratio);
+
+        Assert.Equal($"AgeProgressed(1, {percent})", game.Sdk.Recorded[^1]);
+    }
+
+    [Fact]
+    public void Collected_resources_are_booked_and_meeting_every_goal_advances_the_age()
+    {
+        var folder = Folder(Passed());
+        using (var game = new FieldGame(folder))
+        {
+            // Age 1 asks for 12 Stone and 9 Coal.
+            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 4);
+            CoinManager.OnResourceCollected.Invoke(BlockType.Stone, 14);
+            Assert.Equal([14, 4, 0], game.Data.resourcesCollected);
+            Assert.Equal("AgeProgressed(1, 80)", game.Sdk.Recorded[^1]);
+
+            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 5);
+
+            Assert.Equal(2, game.Data.age);
+            Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
+            Assert.Equal(["AgeProgressed(1, 100)", "AgeProgressed(1, 100)", "AgeProgressed(2, 0)"], game.Sdk.Recorded.TakeLast(3));
+            Assert.Equal(2, game.Ages.m_CurrentAge);
+            Assert.Equal([2], game.Mine.PresentedAges);
+        }
+
+        // Saved: a restart finds the new age.
+        using var again = new FieldGame(folder);
+        Assert.Equal(2, again.Data.age);
+    }
+
+    [Fact]
+    public void The_end_of_the_tutorial_marks_it_passed_saves_and_shows_every_locked_towers_unlock_button()
+    {
+        var folder = Folder(null);
+        using (var game = new FieldGame(folder))
+        {
+            Assert.False(game.Data.tutorialPassed);
+            Assert.Equal([false, true, false, false, false], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
+
+            StartPanel.OnTutorialDone.Invoke();
+
+            Assert.True(game.Data.tutorialPassed);
+            Assert.Equal([false, true, true, true, true], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
+        }
+
+        using var restarted = new FieldGame(folder);
+        Assert.True(restarted.Data.tutorialPassed);
+    }
+}
