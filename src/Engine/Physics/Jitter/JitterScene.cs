@@ -42,6 +42,9 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
             // Measured on a stack of ten unit boxes: one sub-step lets it sway 0.08 sideways and
             // take 0.5 s to settle; six sub-steps of eight solver passes keep the sway under
             // 0.004 and settle it in about 0.25 s, sinking under 0.008 per contact.
+            // The regular solver walks contacts in an order that depends on object hashes, which
+            // differ between processes; the deterministic mode makes a replay reach the same state.
+            SolveMode = SolveMode.Deterministic,
             SubstepCount = 6,
             SolverIterations = (8, 4),
             BroadPhaseFilter = this,

@@ -114,6 +114,13 @@ internal sealed class PhysicsBody
             Jitter.MotionType = wanted;
         }
 
+        if (Jitter.AffectedByGravity && !rb.UseGravity && !IsStatic)
+        {
+            // Jitter folds gravity into the body's delta velocity at the end of a step, so the
+            // next step would still pull once; switching gravity off must take effect at once.
+            Jitter.Data.DeltaVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+
         Jitter.AffectedByGravity = rb.UseGravity;
         Jitter.EnableCcd = rb.EnableCcd;
         Jitter.AllowedMotion = ToMotionAxes(rb.Constraints);
