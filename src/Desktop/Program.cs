@@ -1,1 +1,60 @@
-namespace Desktop; internal static class Program { private static int Main() => 0; }
+using Desktop.Hosting;
+
+namespace Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            // A fault outside the frame loop (the loop catches its own) still ends in one readable line.
+            Console.Error.WriteLine($"error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        var parsed = HostCommandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+        {
+            return parsed.ExitCode;
+        }
+
+        var catalog = SceneCatalog.CreateDefault();
+        if (GameHost.Validate(options, catalog) is { } invalid)
+        {
+            Console.Error.WriteLine($"error: {invalid}");
+            return HostCommandLine.UsageError;
+        }
+
+        // Checked before anything is created so a missing display costs nothing and says what to do.
+        if (!options.Headless && WindowLoop.MissingDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}");
+            return HostCommandLine.UsageError;
+        }
+
+        var folder = GameHost.PrepareDataFolder(options, out var error);
+        if (folder is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return HostCommandLine.UsageError;
+        }
+
+        if (options.Headless)
+        {
+            using var host = GameHost.Create(options, catalog, folder);
+            return HeadlessLoop.Run(host);
+        }
+
+        // The runtime, its services and their first file reads get ready while the window opens.
+        var pending = Task.Run(() => GameHost.Create(options, catalog, folder));
+        return WindowLoop.Run(options, pending);
+    }
+}

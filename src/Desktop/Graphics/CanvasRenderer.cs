@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using EngineImage = Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Graphics;
+
+/// <summary>
+/// Draws the canvases over the 3D view, in the engine's draw order: panels as rounded
+/// rectangles with a soft drop shadow, sprites from the generated atlas, text with the UI font
+/// laid out exactly as <see cref="FontTextMeasurer"/> measured it, then particles that live on
+/// canvas widgets. Coordinates are game-area pixels, origin top-left.
+/// </summary>
+internal sealed unsafe class CanvasRenderer
+{
+    private readonly FontLibrary m_Fonts;
+    private readonly FontMetrics m_Metrics;
+    private readonly Texture2D m_Atlas;
+    private readonly IReadOnlyList<(string Name, int X, int Y, int W, int H)> m_Regions;
+    private readonly List<TextLine> m_Lines = [];
+    private readonly int[] m_Codepoints = new int[1024];
+    private readonly Rectangle m_CircleSource;
+
+    public CanvasRenderer(FontLibrary fonts, FontMetrics metrics, Texture2D atlas, SpriteAtlas layout)
+    {
+        m_Fonts = fonts;
+        m_Metrics = metrics;
+        m_Atlas = atlas;
+        m_Regions = layout.Regions;
+        var circle = layout.Regions.First(static r => r.Name == "Circle");
+        m_CircleSource = new Rectangle(circle.X, circle.Y, circle.W, circle.H);
+    }
+
+    public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, gl.Width, gl.Height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var items = runtime.Canvas.GetDrawList();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            switch (item.Widget)
+            {
+                case EngineImage image:
+                    DrawImage(image, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+
+        DrawCanvasParticles(runtime);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(EngineImage image, CanvasDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var colour = image.Color.ToRaylib(item.Alpha);
+        var radius = image.CornerRadius * item.Scale;
+        var roundness = radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
+        if (image.DropShadow)
+        {
+            DrawShadow(rect, roundness, item.Scale, item.Alpha);
+        }
+
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -90f, -90f + 360f * image.FillAmount, 48, colour);
+                return;
+            }
+
+            rect = Fill(rect, image);
+        }
+
+        var sprite = image.Sprite;
+        if (sprite is not null && (uint)sprite.Id < (uint)m_Regions.Count)
+        {
+            var region = m_Regions[sprite.Id];
+            var source = new Rectangle(region.X, region.Y, region.W, region.H);
+            if (image.PreserveAspect)
+            {
+                rect = FitAspect(rect, region.W / (float)region.H);
+            }
+
+            Raylib.DrawTexturePro(m_Atlas, source, rect, Vector2.Zero, 0f, colour);
+            return;
+        }
+
+        if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, colour);
+        }
+    }
+
+    private static void DrawShadow(Rectangle rect, float roundness, float scale, float alpha)
+    {
+        // Two offset layers fake a soft shadow without a blur pass.
+        var offset = MathF.Max(2f, 10f * scale);
+        for (var layer = 0; layer < 2; layer++)
+        {
+            var grow = layer == 0 ? offset * 0.6f : 0f;
+            var a = (byte)Math.Clamp((int)((layer == 0 ? 45 : 60) * alpha), 0, 255);
+            var shadow = new Rectangle(rect.X - grow / 2, rect.Y + offset * (layer == 0 ? 1f : 0.55f) - grow / 2, rect.Width + grow, rect.Height + grow);
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRounded(shadow, roundness, 0, new RlColor((byte)0, (byte)0, (byte)0, a));
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(shadow, new RlColor((byte)0, (byte)0, (byte)0, a));
+            }
+        }
+    }
+
+    private static Rectangle Fill(Rectangle rect, EngineImage image)
+    {
+        var f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            var w = rect.Width * f;
+            return new Rectangle(image.FillOrigin == 1 ? rect.X + rect.Width - w : rect.X, rect.Y, w, rect.Height);
+        }
+
+        var h = rect.Height * f;
+
+        // Origin 0 fills from the bottom, like a level gauge.
+        return new Rectangle(rect.X, image.FillOrigin == 1 ? rect.Y : rect.Y + rect.Height - h, rect.Width, h);
+    }
+
+    private static Rectangle FitAspect(Rectangle rect, float aspect)
+    {
+        var w = rect.Width;
+        var h = w / aspect;
+        if (h > rect.Height)
+        {
+            h = rect.Height;
+            w = h * aspect;
+        }
+
+        return new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    private void DrawText(Text text, CanvasDrawItem item)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+
+        var r = item.ScreenRect;
+        var size = text.ResolvedFontSize * item.Scale;
+        TextLayout.Lines(value, m_Metrics, size, text.WordWrap ? r.Width : float.PositiveInfinity, text.WordWrap, m_Lines);
+        var lineHeight = m_Metrics.LineHeightPerSize * size;
+        var block = m_Lines.Count * lineHeight;
+        var row = (int)text.Alignment / 3;
+        var column = (int)text.Alignment % 3;
+        var top = row switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - block) / 2,
+            _ => r.Y + r.Height - block,
+        };
+        var colour = text.Color.ToRaylib(item.Alpha);
+        var spacing = m_Metrics.SpacingPerSize * size;
+
+        // The glyph box is one font size tall; centre it in the taller line.
+        var y = top + (lineHeight - size) / 2;
+        foreach (var line in m_Lines)
+        {
+            if (text.Overflow == TextOverflow.Truncate && y + size > r.Y + r.Height + 0.5f)
+            {
+                break;
+            }
+
+            var x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - line.Width) / 2,
+                _ => r.X + r.Width - line.Width,
+            };
+            var count = 0;
+            foreach (var rune in value.AsSpan(line.Start, line.Length).EnumerateRunes())
+            {
+                if (count == m_Codepoints.Length)
+                {
+                    break;
+                }
+
+                m_Codepoints[count++] = rune.Value;
+            }
+
+            fixed (int* cps = m_Codepoints)
+            {
+                Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
+            }
+
+            y += lineHeight;
+        }
+    }
+
+    private void DrawCanvasParticles(Runtime runtime)
+    {
+        var systems = runtime.Rendering.ParticleSystems;
+        var source = m_CircleSource;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (!system.OnCanvas || system.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            var rect = system.SceneObject.GetComponent<RectTransform>();
+            var canvas = rect?.Canvas ?? system.SceneObject.GetComponentInParent<Canvas>();
+            var scale = canvas?.EffectiveScale ?? 1f;
+            var origin = rect?.GetScreenPosition() ?? Vector2.Zero;
+            var tint = system.Material.BaseColor;
+            foreach (ref readonly var p in system.Particles)
+            {
+                // Canvas units have Y up; the screen has Y down.
+                var centre = origin + new Vector2(p.Position.X, -p.Position.Y) * scale;
+                var s = p.Size * scale;
+                Raylib.DrawTexturePro(m_Atlas, source, new Rectangle(centre.X - s / 2, centre.Y - s / 2, s, s), Vector2.Zero, 0f, (p.Color * tint).ToRaylib());
+            }
+        }
+    }
+}

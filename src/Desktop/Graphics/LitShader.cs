@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Graphics;
+
+/// <summary>
+/// The lit shader of the 3D pass, in two vertex forms over one fragment stage: up to two
+/// directional lights plus ambient, base colour times texture, alpha, and an additive emission
+/// that ignores lighting (glowing blocks, coins).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 2;
+
+    // Drawn one mesh at a time, instanced (one instance for a lone or translucent renderer), so a
+    // mesh's vertex array only ever meets this program and its instance attribute.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 emission;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragEmission;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragEmission = emission;
+            // Blocks scale evenly; the model matrix itself turns normals well enough.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    // Merged meshes arrive in world space with their colours per vertex and the emission in the
+    // tangent slot, so a whole field of blocks is one draw per texture.
+    private const string MergedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragEmission;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.xyz;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragEmission;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 lightDirection[2];
+        uniform vec3 lightColor[2];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+
+            // Two lights, unrolled (an unused one is black): a fill rate measure on a software
+            // rasteriser showed the loop and the renormalising costing more than the lighting.
+            // Wrapped diffuse keeps the faces turned from the light readable instead of black.
+            vec3 light = ambient
+                + lightColor[0] * clamp(dot(fragNormal, -lightDirection[0]) * 0.85 + 0.15, 0.0, 1.0)
+                + lightColor[1] * clamp(dot(fragNormal, -lightDirection[1]) * 0.85 + 0.15, 0.0, 1.0);
+            finalColor = vec4(albedo.rgb * light + fragEmission, albedo.a);
+        }
+        """;
+
+    private readonly int m_Emission;
+    private readonly int m_Ambient;
+    private readonly int m_LightDirection;
+    private readonly int m_LightColor;
+    private readonly Vector3[] m_Directions = new Vector3[MaxLights];
+    private readonly Vector3[] m_Colors = new Vector3[MaxLights];
+    private Vector3 m_LastEmission = new(float.NaN);
+
+    /// <param name="instanced">The per-mesh instanced program, or the one for merged world-space meshes.</param>
+    public unsafe LitShader(bool instanced)
+    {
+        Instanced = instanced;
+        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : MergedVertexSource, FragmentSource);
+        if (instanced)
+        {
+            // raylib feeds instance transforms to the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        Shader = shader;
+        m_Emission = Raylib.GetShaderLocation(Shader, "emission");
+        m_Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        m_LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        m_LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the program (raylib then falls back to its default shader).</summary>
+    public unsafe bool IsValid => m_LightColor >= 0
+        && (Instanced ? m_Emission >= 0 && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0 : Shader.Locs[(int)ShaderLocationIndex.VertexTangent] >= 0);
+
+    public bool Instanced { get; }
+
+    public unsafe void SetLights(Vector3 ambient, ReadOnlySpan<(Vector3 Direction, Vector3 Color)> lights)
+    {
+        var n = Math.Min(lights.Length, MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            m_Directions[i] = Vector3.Normalize(lights[i].Direction);
+            m_Colors[i] = lights[i].Color;
+        }
+
+        Raylib.SetShaderValue(Shader, m_Ambient, ambient, ShaderUniformDataType.Vec3);
+        for (var i = n; i < MaxLights; i++)
+        {
+            // An unused light is black, so the unrolled shader adds nothing for it.
+            m_Directions[i] = -Vector3.UnitY;
+            m_Colors[i] = Vector3.Zero;
+        }
+
+        fixed (Vector3* d = m_Directions)
+        fixed (Vector3* c = m_Colors)
+        {
+            Raylib.SetShaderValueV(Shader, m_LightDirection, d, ShaderUniformDataType.Vec3, MaxLights);
+            Raylib.SetShaderValueV(Shader, m_LightColor, c, ShaderUniformDataType.Vec3, MaxLights);
+        }
+    }
+
+    public void SetEmission(Vector3 emission)
+    {
+        if (!Instanced)
+        {
+            return;
+        }
+
+        // Uniform uploads switch programs inside raylib; skipping repeats keeps a row of plain blocks cheap.
+        if (emission == m_LastEmission)
+        {
+            return;
+        }
+
+        m_LastEmission = emission;
+        Raylib.SetShaderValue(Shader, m_Emission, emission, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Desktop.Graphics;
+
+/// <summary>
+/// Merges opaque renderers into a few large world-space meshes, one chunk per texture, so a
+/// field of a few hundred blocks costs a handful of draws instead of one per block (the way
+/// raylib's own immediate shapes are batched). Vertex buffers are allocated once and refilled
+/// each frame; a full chunk is drawn and refilled within the frame.
+/// </summary>
+internal sealed unsafe class MeshBatcher : IDisposable
+{
+    private const int VertexCapacity = 8192;
+    private const int IndexCapacity = 8192 * 6;
+
+    // raylib's vertex buffer slots of a mesh.
+    private const int PositionBuffer = 0;
+    private const int TexCoordBuffer = 1;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+    private const int TangentBuffer = 4;
+    private const int IndexBuffer = 6;
+
+    private readonly Dictionary<uint, Chunk> m_Chunks = [];
+    private readonly LitShader m_Shader;
+    private RlMaterial m_Material;
+
+    public MeshBatcher(LitShader shader)
+    {
+        m_Shader = shader;
+        m_Material = Raylib.LoadMaterialDefault();
+        m_Material.Shader = shader.Shader;
+    }
+
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>Appends one renderer's mesh, transformed to the world, to the chunk of its texture.</summary>
+    public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission)
+    {
+        if (mesh.Positions.Length > VertexCapacity || mesh.Indices.Length > IndexCapacity)
+        {
+            throw new ArgumentException("The mesh is too large to merge.", nameof(mesh));
+        }
+
+        if (!m_Chunks.TryGetValue(texture.Id, out var chunk))
+        {
+            chunk = new Chunk(texture);
+            m_Chunks[texture.Id] = chunk;
+        }
+
+        if (chunk.Vertices + mesh.Positions.Length > VertexCapacity || chunk.Indices + mesh.Indices.Length > IndexCapacity)
+        {
+            Draw(chunk);
+        }
+
+        // Normals go through the inverse transpose so squashed blocks still light correctly.
+        Matrix4x4.Invert(localToWorld, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var m = chunk.Mesh;
+        var positions = (Vector3*)m.Vertices;
+        var normals = (Vector3*)m.Normals;
+        var uvs = (Vector2*)m.TexCoords;
+        var colors = (RlColor*)m.Colors;
+        var tangents = (Vector4*)m.Tangents;
+        var start = chunk.Vertices;
+        var glow = new Vector4(emission, 0f);
+        for (var i = 0; i < mesh.Positions.Length; i++)
+        {
+            var v = start + i;
+            positions[v] = Vector3.Transform(mesh.Positions[i], localToWorld);
+            normals[v] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+            uvs[v] = mesh.Uvs[i];
+            colors[v] = color;
+            tangents[v] = glow;
+        }
+
+        var indices = m.Indices;
+        for (var i = 0; i < mesh.Indices.Length; i++)
+        {
+            indices[chunk.Indices + i] = (ushort)(start + mesh.Indices[i]);
+        }
+
+        chunk.Vertices += mesh.Positions.Length;
+        chunk.Indices += mesh.Indices.Length;
+    }
+
+    /// <summary>Draws whatever the chunks hold (the view and projection must be set).</summary>
+    public void Flush()
+    {
+        foreach (var chunk in m_Chunks.Values)
+        {
+            Draw(chunk);
+        }
+    }
+
+    private void Draw(Chunk chunk)
+    {
+        if (chunk.Indices == 0)
+        {
+            return;
+        }
+
+        var m = chunk.Mesh;
+        int n = chunk.Vertices, k = chunk.Indices;
+        Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, n * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(m, NormalBuffer, m.Normals, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(m, TangentBuffer, m.Tangents, n * sizeof(Vector4), 0);
+        Raylib.UpdateMeshBuffer(m, IndexBuffer, m.Indices, k * sizeof(ushort), 0);
+        m.TriangleCount = k / 3;
+        m.VertexCount = n;
+        m_Material.Maps[0].Texture = chunk.Texture;
+        m_Material.Maps[0].Color = RlColor.White;
+        Raylib.DrawMesh(m, m_Material, Matrix4x4.Identity);
+        DrawCalls++;
+        chunk.Vertices = 0;
+        chunk.Indices = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in m_Chunks.Values)
+        {
+            Raylib.UnloadMesh(chunk.Mesh);
+        }
+
+        m_Chunks.Clear();
+        Raylib.MemFree(m_Material.Maps);
+        m_Material.Maps = null;
+    }
+
+    private sealed class Chunk
+    {
+        public Chunk(Texture2D texture)
+        {
+            Texture = texture;
+            var mesh = new Mesh(VertexCapacity, IndexCapacity / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            mesh.AllocTangents();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            Mesh = mesh;
+        }
+
+        public Texture2D Texture { get; }
+
+        public Mesh Mesh { get; }
+
+        public int Vertices { get; set; }
+
+        public int Indices { get; set; }
+    }
+}

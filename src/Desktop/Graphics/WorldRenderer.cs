@@ -1,0 +1,336 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Desktop.Graphics;
+
+/// <summary>
+/// Draws the engine's rendering model for every camera (by depth): opaque renderers, then
+/// translucent ones back to front with depth writes off, then lines and particles as
+/// camera-facing quads. Opaque renderers are merged into one world-space mesh per texture
+/// (<see cref="MeshBatcher"/>); translucent ones are drawn one by one, instanced. Nothing here
+/// allocates per frame.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly MeshLibrary m_Meshes;
+    private readonly TextureLibrary m_Textures;
+    private readonly LitShader m_Shader;
+    private readonly LitShader m_MergedShader;
+    private readonly Mesh[] m_ByKind;
+    private readonly List<Camera> m_Cameras = [];
+    private readonly MeshBatcher? m_Batcher;
+    private readonly Matrix4x4[] m_Single = new Matrix4x4[1];
+    private readonly List<(float Depth, MeshRenderer Renderer)> m_Translucent = new(128);
+    private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
+    private readonly Texture2D m_ParticleTexture;
+    private readonly Rectangle m_ParticleSource;
+    private readonly bool m_Instanced;
+    private RlMaterial m_Material;
+
+    public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, Texture2D particleTexture, Rectangle particleSource)
+    {
+        m_MergedShader = mergedShader;
+        if (mergedShader.IsValid)
+        {
+            m_Batcher = new MeshBatcher(mergedShader);
+        }
+
+        m_Meshes = meshes;
+        m_Textures = textures;
+        m_Shader = shader;
+        m_ParticleTexture = particleTexture;
+        m_ParticleSource = particleSource;
+        m_Material = Raylib.LoadMaterialDefault();
+        m_Instanced = shader.IsValid;
+        if (m_Instanced)
+        {
+            m_Material.Shader = shader.Shader;
+        }
+
+        var kinds = Enum.GetValues<MeshKind>();
+        m_ByKind = new Mesh[kinds.Max(k => (int)k) + 1];
+        foreach (var k in kinds)
+        {
+            m_ByKind[(int)k] = meshes.Get(k.ToString());
+        }
+    }
+
+    /// <summary>Renderers drawn in the last frame (for the development overlay).</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Draws the scene into the game area (<paramref name="gl"/> is its rectangle with a bottom-left origin).</summary>
+    public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl)
+    {
+        var rendering = runtime.Rendering;
+        m_Cameras.Clear();
+        for (var i = 0; i < rendering.Cameras.Count; i++)
+        {
+            m_Cameras.Add(rendering.Cameras[i]);
+        }
+
+        m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+        if (m_Cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new RlColor(20, 24, 32, 255));
+            return;
+        }
+
+        SetLights(rendering);
+        DrawnRenderers = 0;
+        foreach (var camera in m_Cameras)
+        {
+            DrawCamera(runtime, camera);
+        }
+
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+    }
+
+    private void SetLights(RenderingState rendering)
+    {
+        var n = 0;
+        for (var i = 0; i < rendering.Lights.Count && n < LitShader.MaxLights; i++)
+        {
+            var light = rendering.Lights[i];
+            if (light.Kind == LightKind.Directional)
+            {
+                m_Lights[n++] = (light.Direction, light.Color.Rgb() * light.Intensity);
+            }
+        }
+
+        m_Shader.SetLights(rendering.AmbientColor.Rgb(), m_Lights.AsSpan(0, n));
+        m_MergedShader.SetLights(rendering.AmbientColor.Rgb(), m_Lights.AsSpan(0, n));
+    }
+
+    private void DrawCamera(Runtime runtime, Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
+                break;
+            case CameraClear.DepthOnly:
+                // rlgl clears colour and depth together; a depth-only camera simply draws over.
+                break;
+        }
+
+        // The engine hands row-vector matrices; raylib wants them transposed.
+        var view = camera.View;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        var mask = camera.CullingMask;
+        var eye = camera.ViewPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.ViewRotation);
+        m_Translucent.Clear();
+        m_Batcher?.BeginFrame();
+        var renderers = runtime.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (r.Material.IsTransparent)
+            {
+                m_Translucent.Add((Vector3.Dot(r.Transform.Position - eye, forward), r));
+            }
+            else if (m_Batcher is not null)
+            {
+                Merge(r);
+            }
+            else
+            {
+                DrawRenderer(r);
+            }
+        }
+
+        m_Batcher?.Flush();
+        m_Translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in m_Translucent)
+        {
+            DrawRenderer(r);
+        }
+
+        DrawLines(runtime, camera, mask);
+        DrawParticles(runtime, camera, mask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private Mesh MeshOf(MeshRenderer r) => r.Mesh == MeshKind.Custom && r.CustomMeshId is { } id ? m_Meshes.Get(id) : m_ByKind[(int)r.Mesh];
+
+    private void Merge(MeshRenderer r)
+    {
+        var material = r.Material;
+        var mesh = MeshOf(r);
+        if (m_Meshes.DataOf(mesh) is not { } data)
+        {
+            DrawRenderer(r);
+            return;
+        }
+
+        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), r.Transform.LocalToWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb());
+        DrawnRenderers++;
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var material = r.Material;
+        m_Material.Maps[0].Texture = m_Textures.Get(material.TextureId);
+        m_Material.Maps[0].Color = material.BaseColor.ToRaylib();
+        m_Shader.SetEmission(material.EmissionColor.Rgb());
+        var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        if (m_Instanced)
+        {
+            m_Single[0] = transform;
+            Raylib.DrawMeshInstanced(MeshOf(r), m_Material, m_Single, 1);
+        }
+        else
+        {
+            Raylib.DrawMesh(MeshOf(r), m_Material, transform);
+        }
+
+        DrawnRenderers++;
+    }
+
+    private static void DrawLines(Runtime runtime, Camera camera, int mask)
+    {
+        var lines = runtime.Rendering.Lines;
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var eye = camera.ViewPosition;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if ((mask & (1 << line.SceneObject.Layer)) == 0 || line.PositionCount < 2)
+            {
+                continue;
+            }
+
+            var c = line.Color.ToRaylib();
+            var half = line.Width * 0.5f;
+            var segments = line.Loop ? line.PositionCount : line.PositionCount - 1;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var s = 0; s < segments; s++)
+            {
+                var a = line.GetWorldPosition(s);
+                var b = line.GetWorldPosition((s + 1) % line.PositionCount);
+                var side = Vector3.Cross(b - a, eye - a);
+                if (side.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+
+                side = Vector3.Normalize(side) * half;
+                Quad(a - side, b - side, b + side, a + side, 0, 0, 1, 1);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(Runtime runtime, Camera camera, int mask)
+    {
+        var systems = runtime.Rendering.ParticleSystems;
+        if (systems.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        var right = Vector3.Transform(Vector3.UnitX, camera.ViewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, camera.ViewRotation);
+        float u0 = m_ParticleSource.X / m_ParticleTexture.Width, v0 = m_ParticleSource.Y / m_ParticleTexture.Height;
+        float u1 = (m_ParticleSource.X + m_ParticleSource.Width) / m_ParticleTexture.Width, v1 = (m_ParticleSource.Y + m_ParticleSource.Height) / m_ParticleTexture.Height;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system.OnCanvas || (mask & (1 << system.SceneObject.Layer)) == 0 || system.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            var tint = system.Material.BaseColor;
+            var additive = system.Material.EmissionColor.r + system.Material.EmissionColor.g + system.Material.EmissionColor.b > 0f;
+            if (additive)
+            {
+                // Glowing sparks add light rather than cover what is behind them.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Additive);
+            }
+
+            var textured = system.Material.TextureId is { } id && m_Textures.Contains(id);
+            Rlgl.SetTexture(textured ? m_Textures.Get(system.Material.TextureId).Id : m_ParticleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var c = (p.Color * tint).ToRaylib();
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var centre = system.ToWorld(p.Position);
+                var h = p.Size * 0.5f;
+                var rx = right * h;
+                var uy = up * h;
+                if (textured)
+                {
+                    Quad(centre - rx - uy, centre + rx - uy, centre + rx + uy, centre - rx + uy, 0, 1, 1, 0);
+                }
+                else
+                {
+                    Quad(centre - rx - uy, centre + rx - uy, centre + rx + uy, centre - rx + uy, u0, v1, u1, v0);
+                }
+            }
+
+            Rlgl.End();
+            if (additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad a-b-c-d; (u0, v0) at a and (u1, v1) at c.</summary>
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    public void Dispose()
+    {
+        m_Batcher?.Dispose();
+        // The shader and the textures belong to their libraries; only the map array is ours.
+        Raylib.MemFree(m_Material.Maps);
+        m_Material.Maps = null;
+    }
+}

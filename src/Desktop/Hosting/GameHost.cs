@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// Start-up and shut-down shared by the windowed and the headless run: checks the flags against
+/// the file system, prepares the data folder, builds the runtime and its scene, writes the report.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    /// <summary>Written into every data folder the game uses, so <c>--reset</c> only ever wipes one of ours.</summary>
+    public const string DataFolderMarker = ".dozezuzuvo-data";
+
+    /// <summary>The portrait shape of the game area (the canvas reference 1080 × 1920); the window letterboxes to it.</summary>
+    public const float GameAspect = 1080f / 1920f;
+
+    private readonly Stopwatch m_Wall = Stopwatch.StartNew();
+    private int m_LoggedHostErrors;
+
+    private GameHost(HostOptions options, SceneCatalog catalog, DevLogger log, IDataFolder dataFolder)
+    {
+        Options = options;
+        Catalog = catalog;
+        Log = log;
+        DataFolder = dataFolder;
+        Runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Logger = log });
+    }
+
+    public HostOptions Options { get; }
+
+    public SceneCatalog Catalog { get; }
+
+    public DevLogger Log { get; }
+
+    public IDataFolder DataFolder { get; }
+
+    public Runtime Runtime { get; }
+
+    public RunReport Report { get; } = new();
+
+    /// <summary>Seconds of game time stepped so far.</summary>
+    public double SimSeconds { get; set; }
+
+    /// <summary>Checks the flags that depend on the machine; a failure is one line for stderr.</summary>
+    public static string? Validate(HostOptions options, SceneCatalog catalog)
+    {
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return "--screenshot needs a window; it cannot be combined with --headless.";
+        }
+
+        if (options.Scene is { } scene && !catalog.Contains(scene))
+        {
+            return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
+        }
+
+        foreach (var (flag, path) in new[] { ("--screenshot", options.Screenshot), ("--report", options.Report) })
+        {
+            if (path is null)
+            {
+                continue;
+            }
+
+            var folder = Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            {
+                return $"{flag}: the folder of {path} does not exist.";
+            }
+
+            if (Directory.Exists(path))
+            {
+                return $"{flag}: {path} is a folder, not a file.";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Resolves the data folder, wipes it for <c>--reset</c> and marks it as the game's; null with a
+    /// one-line message on failure. Quick, so it runs before any window opens.
+    /// </summary>
+    public static IDataFolder? PrepareDataFolder(HostOptions options, out string? error)
+    {
+        var resolved = Engine.Platform.DataFolder.Resolve(options.DataDir);
+        if (!resolved.Ok)
+        {
+            error = resolved.Error;
+            return null;
+        }
+
+        var folder = resolved.Folder!;
+        if (options.Reset && !TryReset(folder.Path, out error))
+        {
+            return null;
+        }
+
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.Path, DataFolderMarker), "DozezUzuvo data folder\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The data folder {folder.Path} is not writable: {e.Message}";
+            return null;
+        }
+
+        error = null;
+        return folder;
+    }
+
+    /// <summary>
+    /// Builds the runtime with its log, platform services and scenes. Touches no graphics, so the
+    /// window loop runs it beside the window's start-up; the caller makes the runtime current on
+    /// the frame thread before the first scene is built.
+    /// </summary>
+    public static GameHost Create(HostOptions options, SceneCatalog catalog, IDataFolder folder)
+    {
+        var log = DevLog.Create(true, options.Dev ? Path.Combine(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
+        var host = new GameHost(options, catalog, log, folder);
+        PlatformServices.RegisterDesktop(host.Runtime, folder, log);
+        catalog.RegisterAll(host.Runtime);
+        return host;
+    }
+
+    /// <summary>
+    /// Empties the data folder, but only one that is plainly the game's: named after the game,
+    /// marked by an earlier run, or already empty. A mistyped <c>--data-dir ~ --reset</c> must
+    /// never wipe a home folder.
+    /// </summary>
+    internal static bool TryReset(string folder, out string? error)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var home = Path.TrimEndingDirectorySeparator(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var ours = Path.GetFileName(full) == Engine.Platform.DataFolder.AppFolderName || File.Exists(Path.Combine(full, DataFolderMarker));
+        var empty = !Directory.EnumerateFileSystemEntries(full).Any();
+        if (empty)
+        {
+            error = null;
+            return true;
+        }
+
+        if (!ours || full == home || Path.GetPathRoot(full) == full + Path.DirectorySeparatorChar || Path.GetPathRoot(full) == full)
+        {
+            error = $"--reset: {full} does not look like a DozezUzuvo data folder; not wiping it.";
+            return false;
+        }
+
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(full))
+            {
+                Directory.Delete(dir, true);
+            }
+
+            foreach (var file in Directory.EnumerateFiles(full))
+            {
+                File.Delete(file);
+            }
+
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--reset: could not wipe {full}: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Builds the starting scene on the calling thread, which becomes the runtime's frame thread.</summary>
+    public void LoadFirstScene()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Scenes.Load(Options.Scene ?? Catalog.DefaultScene);
+    }
+
+    /// <summary>Logs and counts an exception the host caught around a frame; the loop goes on.</summary>
+    public void ReportHostException(Exception e, string where)
+    {
+        Report.HostExceptions++;
+
+        // A fault that repeats every frame would flood the log; the count keeps going.
+        if (++m_LoggedHostErrors <= 20)
+        {
+            Log.Error(e, $"Host error while {where}");
+        }
+    }
+
+    /// <summary>Tells the game the window is gone (it saves then) and writes the report.</summary>
+    public int Finish(int frames)
+    {
+        try
+        {
+            Runtime.SetFocus(false);
+        }
+        catch (Exception e)
+        {
+            ReportHostException(e, "closing");
+        }
+
+        Report.Frames = frames;
+        Report.SimSeconds = SimSeconds;
+        Report.WallSeconds = m_Wall.Elapsed.TotalSeconds;
+        if (Options.Report is { } path)
+        {
+            try
+            {
+                File.WriteAllText(path, Report.ToJson(Runtime, Catalog.ReportSections));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: could not write the report to {path}: {e.Message}");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The frame loop without a window: no graphics library is loaded, every frame advances by the
+/// fixed step, text is measured by the engine's approximate measurer. For soak runs and CI.
+/// </summary>
+internal static class HeadlessLoop
+{
+    public static int Run(GameHost host)
+    {
+        var dt = host.Options.FixedDt ?? 1f / 60f;
+        var limit = host.Options.Frames ?? int.MaxValue;
+        using var stop = new CancellationTokenSource();
+        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            // Ctrl+C ends the run like closing the window: the game is told and the report written.
+            e.Cancel = true;
+            stop.Cancel();
+        }
+
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            // The same game area a window of this size would show.
+            var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
+            host.Runtime.Screen.Width = area.Width;
+            host.Runtime.Screen.Height = area.Height;
+            host.LoadFirstScene();
+            var clock = new Stopwatch();
+            var frames = 0;
+            while (frames < limit && !stop.IsCancellationRequested)
+            {
+                clock.Restart();
+                try
+                {
+                    host.Runtime.BeginFrame(dt);
+                    host.Runtime.EndFrame();
+                }
+                catch (Exception e)
+                {
+                    host.ReportHostException(e, "stepping a headless frame");
+                }
+
+                host.Report.Update.Add(clock.Elapsed.TotalMilliseconds);
+                host.SimSeconds += dt;
+                frames++;
+            }
+
+            return host.Finish(frames);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+        }
+    }
+}

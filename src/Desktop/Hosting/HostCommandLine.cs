@@ -1,0 +1,121 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The host's flags. Parsing never throws and never prints a stack trace: a bad flag or value
+/// becomes one line on stderr and exit code 2.
+/// </summary>
+internal static class HostCommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>The outcome of parsing: options to run with, or an exit code to stop with.</summary>
+    public readonly record struct Outcome(HostOptions? Options, int ExitCode);
+
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: the per-user data folder).", HelpName = "DIR" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var reset = new Option<bool>("--reset") { Description = "Wipe the game's own data folder before starting." };
+        var size = new Option<(int W, int H)>("--size")
+        {
+            Description = "Window size in pixels (portrait, default 540x960).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+            DefaultValueFactory = _ => (HostOptions.DefaultWidth, HostOptions.DefaultHeight),
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run N frames as fast as possible, then exit as if the window were closed.",
+            HelpName = "N",
+            CustomParser = r => ParseNumber<int>(r, "--frames must be a whole number of at least 1", v => v >= 1),
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no graphics: the same frame loop with a fixed step." };
+        var fixedDt = new Option<float?>("--fixed-dt")
+        {
+            Description = "Fixed frame step in seconds (default 1/60 when headless).",
+            HelpName = "S",
+            CustomParser = r => ParseNumber<float>(r, "--fixed-dt must be a number of seconds above 0 and at most 1", v => float.IsFinite(v) && v > 0f && v <= 1f),
+        };
+        var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
+        var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start with.", HelpName = "NAME" };
+
+        var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
+        {
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"error: {OneLine(result.Errors[0].Message)} (see --help)");
+            return new Outcome(null, UsageError);
+        }
+
+        // The root command has no action of its own: any action here is --help or --version.
+        if (result.Action is not null)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, 0);
+        }
+
+        var (w, h) = result.GetValue(size);
+        var isHeadless = result.GetValue(headless);
+        var dt = result.GetValue(fixedDt);
+        return new Outcome(
+            new HostOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                Reset = result.GetValue(reset),
+                Width = w,
+                Height = h,
+                Frames = result.GetValue(frames),
+                Screenshot = AbsoluteOrNull(result.GetValue(screenshot)),
+                Headless = isHeadless,
+                FixedDt = dt ?? (isHeadless ? 1f / 60f : null),
+                Report = AbsoluteOrNull(result.GetValue(report)),
+                Dev = result.GetValue(dev),
+                Scene = result.GetValue(scene),
+            },
+            0);
+    }
+
+    private static (int W, int H) ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        r.AddError($"--size wants WIDTHxHEIGHT with each side from 64 to 16384 pixels, not '{text}'.");
+        return default;
+    }
+
+    private static T? ParseNumber<T>(ArgumentResult r, string rule, Func<T, bool> valid)
+        where T : struct, IParsable<T>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (T.TryParse(text, CultureInfo.InvariantCulture, out var value) && valid(value))
+        {
+            return value;
+        }
+
+        r.AddError($"{rule}, not '{text}'.");
+        return null;
+    }
+
+    private static string? AbsoluteOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,37 @@
+namespace Desktop.Hosting;
+
+/// <summary>Everything the command line decided about this run.</summary>
+internal sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool Reset { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Frames to run before exiting as if the window were closed; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of the PNG written from the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Fixed frame step; always set in headless runs.</summary>
+    public float? FixedDt { get; init; }
+
+    /// <summary>Absolute path of the JSON run report.</summary>
+    public string? Report { get; init; }
+
+    public bool Dev { get; init; }
+
+    /// <summary>Scene to start with; null picks the catalogue's default.</summary>
+    public string? Scene { get; init; }
+}

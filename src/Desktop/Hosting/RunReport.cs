@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Desktop.Hosting;
+
+/// <summary>What a run measured, written as JSON when it ends.</summary>
+internal sealed class RunReport
+{
+    public int Frames { get; set; }
+
+    public double SimSeconds { get; set; }
+
+    public double WallSeconds { get; set; }
+
+    public FrameTimings Update { get; } = new();
+
+    /// <summary>Draw time per frame; stays empty in headless runs, which the report shows as null.</summary>
+    public FrameTimings Render { get; } = new();
+
+    /// <summary>Exceptions the host itself caught around the frame (the runtime counts its own).</summary>
+    public int HostExceptions { get; set; }
+
+    public string ToJson(Runtime runtime, IEnumerable<Func<Runtime, IReadOnlyDictionary<string, object?>>> gameSections)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", Frames);
+            w.WriteNumber("simSeconds", Math.Round(SimSeconds, 4));
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
+            WriteTimings(w, "update", Update.Summarise());
+            WriteTimings(w, "render", Render.Summarise());
+            w.WriteStartObject("gc");
+            w.WriteNumber("gen0", GC.CollectionCount(0));
+            w.WriteNumber("gen1", GC.CollectionCount(1));
+            w.WriteNumber("gen2", GC.CollectionCount(2));
+            w.WriteEndObject();
+            using (var self = Process.GetCurrentProcess())
+            {
+                w.WriteNumber("peakWorkingSetMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+            }
+
+            w.WriteNumber("exceptions", runtime.ExceptionCount + HostExceptions);
+            w.WritePropertyName("game");
+            w.WriteStartObject();
+            foreach (var section in gameSections)
+            {
+                IReadOnlyDictionary<string, object?> values;
+                try
+                {
+                    values = section(runtime);
+                }
+                catch (Exception e)
+                {
+                    runtime.ReportException(e, "filling the run report");
+                    continue;
+                }
+
+                foreach (var (key, value) in values)
+                {
+                    w.WritePropertyName(key);
+                    JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                }
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteTimings(Utf8JsonWriter w, string name, TimingSummary? t)
+    {
+        if (t is not { } s)
+        {
+            w.WriteNull(name);
+            return;
+        }
+
+        w.WriteStartObject(name);
+        w.WriteNumber("p50Ms", Math.Round(s.P50Ms, 3));
+        w.WriteNumber("p95Ms", Math.Round(s.P95Ms, 3));
+        w.WriteNumber("p99Ms", Math.Round(s.P99Ms, 3));
+        w.WriteNumber("maxMs", Math.Round(s.MaxMs, 3));
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,49 @@
+using Desktop.Hosting;
+
+namespace Desktop.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    private static HostOptions Parse(params string[] args)
+    {
+        var outcome = HostCommandLine.Parse(args, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, outcome.ExitCode);
+        return outcome.Options!;
+    }
+
+    [Fact]
+    public void Without_flags_the_game_opens_a_540_by_960_window_and_runs_until_closed()
+    {
+        var o = Parse();
+
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.FixedDt);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void Flags_reach_the_options()
+    {
+        var o = Parse("--size", "720x1280", "--frames", "30", "--seed", "7", "--reset", "--dev", "--scene", "demo", "--fixed-dt", "0.02");
+
+        Assert.Equal((720, 1280, 30, 7, 0.02f), (o.Width, o.Height, o.Frames, o.Seed, o.FixedDt));
+        Assert.True(o.Reset && o.Dev);
+        Assert.Equal("demo", o.Scene);
+    }
+
+    [Fact]
+    public void Headless_runs_default_to_a_sixtieth_of_a_second_per_frame()
+    {
+        Assert.Equal(1f / 60f, Parse("--headless").FixedDt);
+    }
+
+    [Fact]
+    public void Output_paths_are_made_absolute_against_the_working_directory()
+    {
+        var o = Parse("--screenshot", "shot.png", "--report", "out/report.json");
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "shot.png"), o.Screenshot);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "report.json"), o.Report);
+    }
+}
