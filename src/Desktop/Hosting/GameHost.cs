@@ -57,7 +57,19 @@ internal sealed class GameHost : IDisposable
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
         }
 
-        foreach (var (flag, path) in new[] { ("--screenshot", options.Screenshot), ("--report", options.Report) })
+        if (options.PlayInput is { } played)
+        {
+            try
+            {
+                _ = Engine.Input.InputScript.Load(played);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                return $"--play-input: cannot read {played}: {e.Message.ReplaceLineEndings(" ")}";
+            }
+        }
+
+        foreach (var (flag, path) in new[] { ("--screenshot", options.Screenshot), ("--report", options.Report), ("--record-input", options.RecordInput) })
         {
             if (path is null)
             {
@@ -171,6 +183,24 @@ internal sealed class GameHost : IDisposable
         }
     }
 
+    private Engine.Input.InputScriptRecorder? m_Recorder;
+
+    /// <summary>
+    /// The pointer source of this run: the played file instead of <paramref name="live"/> with
+    /// <c>--play-input</c>, and wrapped in a recorder with <c>--record-input</c>.
+    /// </summary>
+    public Engine.Input.IInputSource? InputSourceFor(Engine.Input.IInputSource? live)
+    {
+        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptSource(Engine.Input.InputScript.Load(played)) : live;
+        if (Options.RecordInput is not null && source is not null)
+        {
+            m_Recorder = new Engine.Input.InputScriptRecorder(source);
+            return m_Recorder;
+        }
+
+        return source;
+    }
+
     /// <summary>Builds the starting scene on the calling thread, which becomes the runtime's frame thread.</summary>
     public void LoadFirstScene()
     {
@@ -200,6 +230,18 @@ internal sealed class GameHost : IDisposable
         catch (Exception e)
         {
             ReportHostException(e, "closing");
+        }
+
+        if (m_Recorder is not null && Options.RecordInput is { } recordPath)
+        {
+            try
+            {
+                File.WriteAllText(recordPath, m_Recorder.ToScript());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: could not write the input to {recordPath}: {e.Message}");
+            }
         }
 
         Report.Frames = frames;

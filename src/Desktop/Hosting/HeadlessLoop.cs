@@ -27,6 +27,7 @@ internal static class HeadlessLoop
             var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
             host.Runtime.Screen.Width = area.Width;
             host.Runtime.Screen.Height = area.Height;
+            host.Runtime.Input.Source = host.InputSourceFor(null);
             host.LoadFirstScene();
             var clock = new Stopwatch();
             var frames = 0;

@@ -44,10 +44,12 @@ internal static class HostCommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
         var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
         var scene = new Option<string?>("--scene") { Description = "Scene to start with.", HelpName = "NAME" };
+        var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
+        var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput,
         };
 
         var result = root.Parse(args);
@@ -82,6 +84,8 @@ internal static class HostCommandLine
                 Report = AbsoluteOrNull(result.GetValue(report)),
                 Dev = result.GetValue(dev),
                 Scene = result.GetValue(scene),
+                RecordInput = AbsoluteOrNull(result.GetValue(recordInput)),
+                PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
             },
             0);
     }

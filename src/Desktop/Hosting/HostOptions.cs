@@ -34,4 +34,10 @@ internal sealed record HostOptions
 
     /// <summary>Scene to start with; null picks the catalogue's default.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Absolute path of a file the pointer input of this run is written to, one event a line.</summary>
+    public string? RecordInput { get; init; }
+
+    /// <summary>Absolute path of an input file played instead of the mouse.</summary>
+    public string? PlayInput { get; init; }
 }

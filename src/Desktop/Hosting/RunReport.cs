@@ -46,24 +46,10 @@ internal sealed class RunReport
             w.WriteNumber("exceptions", runtime.ExceptionCount + HostExceptions);
             w.WritePropertyName("game");
             w.WriteStartObject();
-            foreach (var section in gameSections)
+            foreach (var (key, value) in MergeSections(runtime, gameSections))
             {
-                IReadOnlyDictionary<string, object?> values;
-                try
-                {
-                    values = section(runtime);
-                }
-                catch (Exception e)
-                {
-                    runtime.ReportException(e, "filling the run report");
-                    continue;
-                }
-
-                foreach (var (key, value) in values)
-                {
-                    w.WritePropertyName(key);
-                    JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
-                }
+                w.WritePropertyName(key);
+                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
             }
 
             w.WriteEndObject();
@@ -71,6 +57,50 @@ internal sealed class RunReport
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>
+    /// All sections in one object; two sections that give the same key an object each (both add
+    /// to "layout") have their entries merged, later sections winning on a clash.
+    /// </summary>
+    private static Dictionary<string, object?> MergeSections(Runtime runtime, IEnumerable<Func<Runtime, IReadOnlyDictionary<string, object?>>> sections)
+    {
+        var merged = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var section in sections)
+        {
+            IReadOnlyDictionary<string, object?> values;
+            try
+            {
+                values = section(runtime);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(e, "filling the run report");
+                continue;
+            }
+
+            foreach (var (key, value) in values)
+            {
+                if (merged.TryGetValue(key, out var existing)
+                    && existing is IEnumerable<KeyValuePair<string, object?>> a
+                    && value is IEnumerable<KeyValuePair<string, object?>> b)
+                {
+                    var both = new Dictionary<string, object?>(StringComparer.Ordinal);
+                    foreach (var (k, v) in a.Concat(b))
+                    {
+                        both[k] = v;
+                    }
+
+                    merged[key] = both;
+                }
+                else
+                {
+                    merged[key] = value;
+                }
+            }
+        }
+
+        return merged;
     }
 
     private static void WriteTimings(Utf8JsonWriter w, string name, TimingSummary? t)

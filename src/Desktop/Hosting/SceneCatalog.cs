@@ -27,9 +27,19 @@ internal sealed class SceneCatalog
 
     public void AddReportSection(Func<Runtime, IReadOnlyDictionary<string, object?>> section) => m_ReportSections.Add(section);
 
+    private readonly List<Action<Runtime>> m_Setups = [];
+
+    /// <summary>Runs on every runtime before its scenes are registered (load-time hooks of the game).</summary>
+    public void AddSetup(Action<Runtime> setup) => m_Setups.Add(setup);
+
     /// <summary>Registers every scene with the runtime's scene manager.</summary>
     public void RegisterAll(Runtime runtime)
     {
+        foreach (var setup in m_Setups)
+        {
+            setup(runtime);
+        }
+
         foreach (var (name, build) in m_Builders)
         {
             runtime.Scenes.Register(name, build);
@@ -42,7 +52,12 @@ internal sealed class SceneCatalog
         catalog.Add(DemoSceneName, Demo.DemoScene.Build);
         catalog.Add("probe", Demo.RenderProbeScene.Build);
 
-        // The game's scenes (and its report section) join here once they exist.
+        catalog.Add(GameScenes.GameSceneName, GameScenes.Build);
+        catalog.AddSetup(SDKEventManager.Register);
+        catalog.DefaultScene = GameScenes.GameSceneName;
+        catalog.AddReportSection(GameReport.Collect);
+        catalog.AddReportSection(HudReport.Collect);
+        catalog.AddReportSection(EffectsReport.Collect);
         return catalog;
     }
 }

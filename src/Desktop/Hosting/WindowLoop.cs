@@ -57,7 +57,7 @@ internal static class WindowLoop
         var runtime = host.Runtime;
         using var scene = new SceneGraphics(runtime, Raylib.GetRenderHeight()) { Overlay = options.Dev };
         var input = new RaylibInputSource();
-        runtime.Input.Source = input;
+        runtime.Input.Source = host.InputSourceFor(input);
 
         var frames = 0;
         var limit = options.Frames ?? int.MaxValue;

@@ -96,7 +96,10 @@ public sealed class TowerTemplates
         model.Transform.LocalScale = new Vector3(s.BlockSize);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = lidColour is null ? MeshKind.Cube : MeshKind.ChestBody;
-        renderer.Material = new Material(colour) { Name = name };
+        // The host paints each kind with its own pixel texture (pattern as well as colour, so the
+        // kinds read apart without colour); ores show it untinted, chests tinted by their level.
+        var textured = kind == BlockType.Chest ? Color.Lerp(Color.White, colour, 0.45f) : Color.White;
+        renderer.Material = new Material(textured) { Name = name, TextureId = kind.ToString() };
 
         var particles = root.AddComponent<ParticleController>();
         particles.m_BlockBlastParticle = BlastEffect;
@@ -124,7 +127,7 @@ public sealed class TowerTemplates
         ghost.Transform.LocalScale = new Vector3(s.BlockSize);
         var ghostRenderer = ghost.AddComponent<MeshRenderer>();
         ghostRenderer.Mesh = renderer.Mesh;
-        ghostRenderer.Material = new Material(colour.WithAlpha(GhostAlpha)) { Name = name + "_Ghost" };
+        ghostRenderer.Material = new Material(textured.WithAlpha(GhostAlpha)) { Name = name + "_Ghost", TextureId = kind.ToString() };
         ghost.SetActive(false);
 
         var block = root.AddComponent<Block>();
