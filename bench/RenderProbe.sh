@@ -21,9 +21,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 dotnet build "$baseline_dir" -c Release -nologo -v q >/dev/null
-dotnet build "$repo/src/Desktop/Desktop.csproj" -c Release -nologo -v q >/dev/null
+# The host as ./run starts it: published ahead-of-time compiled (ReadyToRun).
+dotnet publish "$repo/src/Desktop/Desktop.csproj" -c Release -r linux-x64 --self-contained false \
+  -p:PublishReadyToRun=true -o "$work/host" -nologo -v q >/dev/null
 base_dll=$(find "$baseline_dir/bin/Release" -name Baseline.dll | head -1)
-host_dll=$(find "${DZ_BUILD:+$DZ_BUILD/bin/Desktop/Release}" "$repo/src/Desktop/bin/Release" -name DozezUzuvo.dll 2>/dev/null | head -1 || true)
+host_exe="$work/host/DozezUzuvo"
 
 # The render block's p50 of a report (the host's report has "update" first, then "render").
 render_p50() { tr -d ' \n' <"$1" | grep -o '"render":{"p50Ms":[0-9.]*' | grep -o '[0-9.]*$'; }
@@ -35,7 +37,7 @@ for i in $(seq "$runs"); do
   base_render=$(render_p50 "$work/base.json")
   base_start=$(tr -d ' \n' <"$work/base.json" | grep -o '"startupMs":[0-9.]*' | grep -o '[0-9.]*$')
 
-  dotnet "$host_dll" --scene "$scene" --frames 600 --report "$work/host.json" --data-dir "$work/data" --dev 2>"$work/host.log" >/dev/null
+  "$host_exe" --scene "$scene" --frames 600 --report "$work/host.json" --data-dir "$work/data" --dev 2>"$work/host.log" >/dev/null
   host_render=$(render_p50 "$work/host.json")
   host_start=$(grep -o 'First frame after [0-9]* ms' "$work/host.log" | grep -o '[0-9]*')
 

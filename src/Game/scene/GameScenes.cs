@@ -1,0 +1,285 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Tavrin.Core;
+using Tavrin.InGameVFX;
+using Tavrin.UI;
+
+/// <summary>
+/// The block-tower game's scenes. <see cref="Build"/> assembles the game scene from the content
+/// tables: camera, light and sky, ground, the five towers and their field manager, the deck with
+/// its three slots and the shape template, the drag plane and the touch input, earnings, ages,
+/// the game manager with its save manager and analytics, and a plain corner read-out of the
+/// balance and the age. The platform services must already be in the runtime's services.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Name of the block-tower game scene.</summary>
+    public const string GameSceneName = "game";
+
+    /// <summary>Registers the game scene and the analytics start-up that runs before the first scene.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(GameSceneName, Build);
+        SDKEventManager.Register(runtime);
+    }
+
+    /// <summary>Builds the game scene into <paramref name="runtime"/>.</summary>
+    public static void Build(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var economy = GameEconomySO.Load();
+        var towerSettings = TowerSettings.Load();
+        var field = ColumnManagerSettings.Load(economy: economy);
+        var waves = DeckContent.Load();
+        var layout = GameSceneContent.Load(field.TowerSpacing);
+
+        HapticManager.ResetGate();
+        GameReportCounters.Ensure(runtime);
+        ConfigurePhysics(runtime, towerSettings, layout);
+        var camera = BuildView(runtime, layout);
+        BuildGround(runtime, layout);
+        var templates = TowerTemplates.Create(runtime, towerSettings);
+
+        // Assembled inactive, so every reference is set before the first enable handler runs.
+        var root = runtime.CreateObject("Game");
+        root.SetActive(false);
+        var scene = root.AddComponent<GameScene>();
+        scene.Layout = layout;
+        scene.TowerSettings = towerSettings;
+        scene.Templates = templates;
+        scene.Camera = camera;
+
+        var pool = root.CreateChild("Pool");
+        pool.AddComponent<PoolScript>();
+        root.AddComponent<GameEconomySingleton>().m_GameEconomySO = economy;
+
+        var manager = field.CreateField(runtime, towerSettings, templates, root.Transform);
+        manager.m_DustParticle = DustBurst(manager.SceneObject, field);
+        scene.Field = manager;
+
+        var deck = BuildDeck(runtime, root, layout, waves, templates);
+        scene.Deck = deck;
+        scene.Input = BuildInput(root, layout, camera, field.TowerSpacing);
+
+        var services = root.CreateChild("Services");
+        var coins = services.AddComponent<CoinManager>();
+        coins.m_GameEconomy = economy;
+        var mine = services.AddComponent<MineUnlockManager>();
+        var ages = services.AddComponent<AgeManager>();
+        ages.m_GameEconomySo = economy;
+        ages.m_MineUnlockManager = mine;
+        var sdk = services.AddComponent<SDKEventManager>();
+        services.AddComponent<InGameVFXManager>();
+        services.AddComponent<FloatingMoney3D>();
+        services.AddComponent<FloatingResource3D>();
+        scene.Coins = coins;
+        scene.Ages = ages;
+
+        var ui = services.AddComponent<DozezUzuvoUIManager>();
+        ui.m_GameEconomy = economy;
+        BuildHud(root, layout, ui, ages);
+
+        var game = services.AddComponent<DozezUzuvoGameManager>();
+        game.m_SaveLoadManager = services.AddComponent<SaveLoadManager>();
+        game.m_UIManager = ui;
+        game.m_InputManager = scene.Input;
+        game.m_SDKEventManager = sdk;
+        game.m_ColumnManager = manager;
+        game.m_DeckManager = deck;
+        game.m_AgeManager = ages;
+        game.m_CoinManager = coins;
+        game.m_MineUnlockManager = mine;
+        scene.Game = game;
+
+        root.SetActive(true);
+    }
+
+    private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
+    {
+        TowerBuilder.ConfigureLayers(runtime.Physics, towers);
+
+        // Pick boxes and the drag plane are only there for the pointer's rays.
+        for (var other = 0; other < 32; other++)
+        {
+            runtime.Physics.IgnoreLayerCollision(layout.Shapes.PickLayer, other, true);
+            runtime.Physics.IgnoreLayerCollision(layout.Drag.PlaneLayer, other, true);
+        }
+    }
+
+    private static Camera BuildView(Runtime runtime, GameSceneContent layout)
+    {
+        runtime.Rendering.AmbientColor = GameSceneContent.ToColor(layout.AmbientColor);
+
+        var cameraObject = runtime.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var (position, rotation) = layout.CameraPose();
+        cameraObject.Transform.SetPositionAndRotation(position, rotation);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = layout.Camera.FieldOfView;
+        camera.NearClipPlane = layout.Camera.Near;
+        camera.FarClipPlane = layout.Camera.Far;
+        camera.ClearColor = GameSceneContent.ToColor(layout.SkyColor);
+
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(GameSceneContent.ToVector3(layout.Sun.EulerDegrees));
+        var light = sun.AddComponent<Light>();
+        light.Color = GameSceneContent.ToColor(layout.Sun.Color);
+        light.Intensity = layout.Sun.Intensity;
+        return camera;
+    }
+
+    private static void BuildGround(Runtime runtime, GameSceneContent layout)
+    {
+        var g = layout.Ground;
+        var ground = runtime.CreateObject("Ground");
+        var centreZ = g.FrontZ + 0.5f * g.Depth;
+        Box(ground, "Grass", new Vector3(0f, g.TopY - 0.5f * g.GrassThickness, centreZ), new Vector3(g.Width, g.GrassThickness, g.Depth), g.GrassColor);
+        Box(ground, "Earth", new Vector3(0f, g.TopY - g.GrassThickness - 0.5f * g.EarthHeight, centreZ), new Vector3(g.Width, g.EarthHeight, g.Depth), g.EarthColor);
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, string colour)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(colour)) { Name = name };
+        return o;
+    }
+
+    private static ParticleSystem DustBurst(SceneObject parent, ColumnManagerSettings field)
+    {
+        var dust = parent.CreateChild("Dust");
+        var ps = dust.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.8f;
+        ps.StartLifetime = 0.8f;
+        ps.StartSpeedMin = 0.3f;
+        ps.StartSpeedMax = 1.2f;
+        ps.StartSize = 0.25f;
+        ps.GravityModifier = -0.05f;
+        ps.Shape = EmissionShape.Sphere;
+        ps.ShapeRadius = 0.5f * field.TowerSpacing * field.Towers.Count;
+        ps.StartColor = new Color(0.75f, 0.65f, 0.5f, 0.8f);
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.SetSizeOverLife(1f, 0f);
+        ps.SimulationSpace = SimulationSpace.World;
+        return ps;
+    }
+
+    private static DeckManager BuildDeck(Runtime runtime, SceneObject root, GameSceneContent layout, DeckContent waves, TowerTemplates templates)
+    {
+        var d = layout.Deck;
+        var deckObject = root.CreateChild("Deck");
+        var deck = deckObject.AddComponent<DeckManager>();
+
+        var source = runtime.CreateTemplate("ShapeTemplate");
+        var shape = source.AddComponent<ShapeTemplate>();
+        shape.m_CellSize = layout.Shapes.CellSize;
+        shape.m_ColumnGap = layout.Shapes.ColumnGap;
+        shape.m_PickLayer = layout.Shapes.PickLayer;
+        shape.m_BlockClassTemplates = [.. templates.Blocks.Values];
+        shape.m_BlockTemplates = [.. templates.Blocks.Values.Select(static b => b.SceneObject)];
+        deck.m_ShapeTemplateSource = shape;
+
+        for (var k = 0; k < 3; k++)
+        {
+            var slot = deckObject.CreateChild($"Slot {k}");
+            slot.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY, d.SlotZ);
+            slot.Transform.LocalScale = new Vector3(d.SlotScale);
+            deck.m_DeckSlots.Add(slot.AddComponent<DeckSlot>());
+
+            // A pad behind the slot marks where shapes come from; the slot's own scale must not stretch it.
+            var pad = deckObject.CreateChild($"Pad {k}");
+            var padSize = GameSceneContent.ToVector3(d.PadSize);
+            var cell = layout.Shapes.CellSize * GameSceneContent.ShapeScale * d.SlotScale;
+            pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + cell * (d.MaxRows - 1) * 0.5f, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
+            pad.Transform.LocalScale = padSize;
+            pad.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
+        }
+
+        waves.ApplyTo(deck, deckObject.CreateChild("Patterns").Transform);
+        return deck;
+    }
+
+    private static InputSystem BuildInput(SceneObject root, GameSceneContent layout, Camera camera, float towerSpacing)
+    {
+        // A plane facing the camera at the held shape's depth: every ray from the window meets it.
+        var plane = root.CreateChild("DragPlane");
+        plane.Layer = layout.Drag.PlaneLayer;
+        plane.Transform.Position = new Vector3(0f, 0f, layout.DragPlaneZ);
+        plane.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1000f, 0.02f);
+
+        var inputObject = root.CreateChild("Input");
+        var input = inputObject.AddComponent<InputSystem>();
+        input.m_SelectableMasks = 1 << layout.Shapes.PickLayer;
+        input.m_YPlane = 1 << layout.Drag.PlaneLayer;
+        input.m_VerticalOffset = layout.Drag.VerticalOffset;
+        input.m_ZOffset = layout.Drag.ZOffset;
+        input.m_scaleOffset = layout.HeldScaleFor(towerSpacing);
+        input.m_SelectedRiseCurve = GameSceneContent.BuildCurve(layout.Drag.RiseCurve);
+        input.m_ZCurve = GameSceneContent.BuildCurve(layout.Drag.ZCurve);
+        input.Camera = camera;
+
+        // Until the game manager starts play, nothing is picked.
+        input.Enabled = false;
+        return input;
+    }
+
+    private static void BuildHud(SceneObject root, GameSceneContent layout, DozezUzuvoUIManager ui, AgeManager ages)
+    {
+        var h = layout.Hud;
+        var textColour = GameSceneContent.ToColor(h.TextColor);
+        var canvasObject = root.CreateChild("Canvas");
+        canvasObject.AddComponent<Canvas>();
+
+        var panel = Widget<Image>(canvasObject, "Read-out", new Vector2(0f, 1f), new Vector2(h.Margin[0], -h.Margin[1]), new Vector2(560f, 310f), new Vector2(0f, 1f));
+        panel.Color = GameSceneContent.ToColor(h.PanelColor);
+        panel.CornerRadius = 28f;
+        panel.RaycastTarget = false;
+
+        var coin = Widget<Text>(panel.SceneObject, "Coin", new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(520f, 72f), new Vector2(0f, 1f));
+        coin.FontSize = h.CoinFontSize;
+        coin.Color = new Color(1f, 0.84f, 0.35f, 1f);
+        coin.Alignment = TextAnchor.MiddleLeft;
+        coin.RaycastTarget = false;
+        ui.m_CoinText = coin;
+
+        var age = Widget<Text>(panel.SceneObject, "Age", new Vector2(0f, 1f), new Vector2(28f, -100f), new Vector2(520f, 200f), new Vector2(0f, 1f));
+        age.FontSize = h.AgeFontSize;
+        age.Color = textColour;
+        age.Alignment = TextAnchor.UpperLeft;
+        age.RaycastTarget = false;
+        var ageUi = age.SceneObject.AddComponent<AgeUI>();
+        ageUi.m_SummaryText = age;
+        ages.m_AgeUI = ageUi;
+
+        var tutorial = canvasObject.CreateChild("Tutorial");
+        var tutorialRect = tutorial.AddComponent<RectTransform>();
+        tutorialRect.StretchToParent();
+        var startPanel = tutorial.AddComponent<StartPanel>();
+        var line = Widget<Text>(tutorial, "Instruction", new Vector2(0.5f, 1f), new Vector2(0f, -h.TutorialY), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
+        line.FontSize = h.TutorialFontSize;
+        line.Color = textColour;
+        line.RaycastTarget = false;
+        line.SceneObject.SetActive(false);
+        startPanel.m_Text = line;
+        ui.m_TutorialPanel = startPanel;
+    }
+
+    private static T Widget<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+        where T : Component, new()
+    {
+        var o = parent.CreateChild(name);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SetAnchors(anchor);
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o.AddComponent<T>();
+    }
+}
