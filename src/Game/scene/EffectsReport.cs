@@ -1,0 +1,19 @@
+using Engine;
+using Tavrin.InGameVFX;
+
+/// <summary>The screen feedback's part of the run report: combo pop-ups and game log messages shown.</summary>
+public static class EffectsReport
+{
+    public static IReadOnlyDictionary<string, object?> Collect(Runtime runtime)
+    {
+        var panels = new List<ComboPanel>();
+        runtime.FindAll(panels, includeInactive: true);
+        var managers = new List<InGameVFXManager>();
+        runtime.FindAll(managers, includeInactive: true);
+        return new Dictionary<string, object?>
+        {
+            ["comboPopups"] = panels.Sum(p => p.PopupsShown),
+            ["logMessages"] = managers.Sum(m => m.MessagesShown),
+        };
+    }
+}
