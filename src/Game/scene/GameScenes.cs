@@ -96,6 +96,9 @@ public static class GameScenes
         scene.Game = game;
 
         root.SetActive(true);
+
+        // The interface and effects find the scene above by looking it up.
+        EffectsBuilder.Build(runtime);
     }
 
     private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
