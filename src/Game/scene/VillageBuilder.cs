@@ -1,0 +1,561 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// Builds what the ages show: the village behind the towers (one building per age, made of simple
+/// meshes, with a dust burst for the swap), the age panel with its goal slots, the new-age
+/// presentation, and the coin and gem models that fly into the interface. Called once the rest of
+/// the game scene stands; it finds the managers, canvas and camera there and wires itself to them.
+/// Whatever is missing is logged and skipped (or made here, where the game cannot do without it).
+/// </summary>
+public static class VillageBuilder
+{
+    /// <summary>How far behind the towers (away from the camera) the village stands.</summary>
+    public const float VillageDepth = 6f;
+
+    /// <summary>Size of the village relative to the building models.</summary>
+    public const float VillageScale = 0.8f;
+
+    /// <summary>Sort order of the canvas of the new-age presentation: over every other panel.</summary>
+    public const int PresentationSortOrder = 50;
+
+    /// <summary>Fraction of the camera's distance to the towers at which coins and gems arrive.</summary>
+    public const float ArrivalDepthFraction = 0.5f;
+
+    /// <summary>Name of the coin sprite the host draws.</summary>
+    public const string CoinSpriteName = "Coin";
+
+    /// <summary>Open and met goal counter colours.</summary>
+    public static readonly Color ResourceDefaultColor = Color.White;
+
+    public static readonly Color ResourceCompleteColor = Color.FromHex("#7CFF7A");
+
+    private static readonly Color s_PanelColor = Color.FromHex("#1E2A44").WithAlpha(0.86f);
+    private static readonly Color s_TitleColor = Color.FromHex("#FFE27A");
+    private static readonly Color s_ChipColor = Color.FromHex("#FFFFFF").WithAlpha(0.12f);
+    private static readonly Color s_CardColor = Color.FromHex("#FFF6E3");
+    private static readonly Color s_RibbonColor = Color.FromHex("#F0932B");
+    private static readonly Color s_InkColor = Color.FromHex("#2D3A5A");
+    private static readonly Color s_SoftInkColor = Color.FromHex("#6A7390");
+    private static readonly Color s_BackdropColor = new(0.05f, 0.07f, 0.15f, 0.72f);
+
+    /// <summary>What <see cref="Build"/> made or found, for the scene and for tests.</summary>
+    public sealed record Result(
+        AgeManager? Ages,
+        AgeUI AgePanel,
+        MineUnlockManager Presentation,
+        SceneObject Village,
+        SceneObject[] Buildings,
+        FloatingMoney3D Coins,
+        FloatingResource3D Gems);
+
+    /// <summary>Builds the village, the age panel, the new-age presentation and the fly-ins into the running scene.</summary>
+    public static Result Build(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var ages = Find<AgeManager>(runtime);
+        if (ages is null)
+        {
+            runtime.Log.Warning("VillageBuilder: no AgeManager in the scene; the age panel and the village are built but nothing drives them.");
+        }
+
+        var economy = ages?.m_GameEconomySo ?? Find<GameEconomySingleton>(runtime)?.GetGameEconomy();
+        if (ages is not null && ages.m_GameEconomySo is null)
+        {
+            ages.m_GameEconomySo = economy;
+        }
+
+        AliasBlockSprites(runtime, economy);
+        var canvas = Find<Canvas>(runtime);
+        if (canvas is null)
+        {
+            runtime.Log.Info("VillageBuilder: no canvas in the scene; making one for the age panel.");
+            canvas = runtime.CreateObject("AgeCanvas").AddComponent<Canvas>();
+        }
+
+        // The village.
+        var village = runtime.CreateObject("Village");
+        PlaceVillage(runtime, village.Transform);
+        var buildings = CreateBuildings(runtime, village.Transform);
+        CreateTrees(runtime, village.Transform);
+        var dust = CreateDust(runtime, village.Transform);
+
+        // The age panel.
+        var agePanel = CreateAgePanel(runtime, canvas.Transform);
+        ReplaceStandInAgeUI(runtime, agePanel);
+        if (Find<Tavrin.UI.StartPanel>(runtime) is { m_ResourcePanel: null } tutorial)
+        {
+            tutorial.m_ResourcePanel = agePanel.SceneObject;
+        }
+
+        // The new-age presentation, on the manager the game already talks to when there is one.
+        var presentation = ages?.m_MineUnlockManager ?? Find<MineUnlockManager>(runtime);
+        var presentationCanvas = runtime.CreateObject("NewAgeCanvas").AddComponent<Canvas>();
+        presentationCanvas.SortOrder = PresentationSortOrder;
+        presentation = CreateNewAgePanel(runtime, presentationCanvas.Transform, economy, presentation);
+        presentation.m_MineUnlockUI ??= CreateMineUnlockUI(runtime, presentationCanvas.Transform);
+        if (Find<Tavrin.Core.DozezUzuvoGameManager>(runtime) is { m_MineUnlockManager: null } game)
+        {
+            game.m_MineUnlockManager = presentation;
+        }
+
+        if (ages is not null)
+        {
+            ages.m_AgeBuildings = buildings;
+            ages.m_DustParticle = dust;
+            ages.m_AgeUI = agePanel;
+            ages.SetMineUnlockManager(presentation);
+        }
+
+        // The fly-ins.
+        var flyIns = Find<FloatingMoney3D>(runtime)?.SceneObject ?? Find<FloatingResource3D>(runtime)?.SceneObject ?? runtime.CreateObject("FlyIns");
+        var coins = Find<FloatingMoney3D>(runtime) ?? flyIns.AddComponent<FloatingMoney3D>();
+        var gems = Find<FloatingResource3D>(runtime) ?? flyIns.AddComponent<FloatingResource3D>();
+        var depth = ArrivalDepth(runtime);
+        coins.moneyTemplate = CreateCoinTemplate(runtime);
+        coins.targetUi = FindCoinIcon(runtime);
+        coins.Z = depth;
+        if (coins.targetUi is null)
+        {
+            runtime.Log.Warning("VillageBuilder: no coin display found; coins burst and fade where they are.");
+        }
+
+        gems.ResourceTemplates = CreateGemTemplates(runtime, economy);
+        gems.m_ResourceUITargets = [.. agePanel.m_ImageSlots.Select(static i => i.RectTransform)];
+        gems.Z = depth;
+        return new Result(ages, agePanel, presentation, village, buildings, coins, gems);
+    }
+
+    // ---- village ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// One building per age (element a − 1 stands for age a), each under its own root whose origin
+    /// is its ground point, so scaling the root's height presses it into the ground. Only the first
+    /// is active.
+    /// </summary>
+    public static SceneObject[] CreateBuildings(Runtime runtime, Transform parent)
+    {
+        var designs = BuildingDesigns.All;
+        var buildings = new SceneObject[designs.Count];
+        for (var i = 0; i < designs.Count; i++)
+        {
+            var (name, parts) = designs[i];
+            var root = runtime.CreateObject($"Building_{i + 1}_{name}", parent);
+            foreach (var part in parts)
+            {
+                AddPart(runtime, root.Transform, part);
+            }
+
+            root.SetActive(i == 0);
+            buildings[i] = root;
+        }
+
+        return buildings;
+    }
+
+    private static void PlaceVillage(Runtime runtime, Transform village)
+    {
+        var towers = Towers(runtime);
+        var centre = Vector3.Zero;
+        var groundY = 0f;
+        if (towers.Count > 0)
+        {
+            groundY = float.MaxValue;
+            foreach (var tower in towers)
+            {
+                centre += tower.Transform.Position;
+                groundY = MathF.Min(groundY, tower.Transform.Position.Y);
+            }
+
+            centre /= towers.Count;
+        }
+
+        // Behind is away from the camera, along the ground.
+        var back = Vector3.UnitZ;
+        if (runtime.Rendering.MainCamera is { } camera)
+        {
+            var forward = camera.Transform.Forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                back = Vector3.Normalize(flat);
+            }
+        }
+
+        village.Position = new Vector3(centre.X, groundY, centre.Z) + back * VillageDepth;
+        village.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(back.X, back.Z), 0f, 0f);
+        village.LocalScale = new Vector3(VillageScale);
+    }
+
+    private static void CreateTrees(Runtime runtime, Transform parent)
+    {
+        // A few trees around the building keep the plot from looking bare between ages.
+        (float X, float Z, float Size)[] trees = [(-3.2f, 0.6f, 1f), (-2.5f, 1.8f, 0.8f), (3.1f, 0.4f, 0.9f), (2.6f, 1.9f, 1.1f)];
+        var i = 0;
+        foreach (var (x, z, size) in trees)
+        {
+            var tree = runtime.CreateObject($"Tree_{i++}", parent);
+            tree.Transform.LocalPosition = new Vector3(x, 0f, z);
+            tree.Transform.LocalScale = new Vector3(size);
+            AddPart(runtime, tree.Transform, new Part(MeshKind.Cylinder, new(0f, 0.35f, 0f), new(0.22f, 0.7f, 0.22f), "#6B4526"));
+            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.15f, 0f), new(1.1f, 1.2f, 1.1f), "#3F8F3A"));
+            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.75f, 0f), new(0.8f, 0.9f, 0.8f), "#4FA64A"));
+        }
+    }
+
+    private static ParticleSystem CreateDust(Runtime runtime, Transform parent)
+    {
+        var o = runtime.CreateObject("BuildingDust", parent);
+        o.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 1.2f;
+        ps.StartLifetimeMin = 0.8f;
+        ps.StartLifetimeMax = 1.3f;
+        ps.StartSpeedMin = 0.6f;
+        ps.StartSpeedMax = 1.8f;
+        ps.StartSizeMin = 0.35f;
+        ps.StartSizeMax = 0.7f;
+        ps.StartColor = Color.FromHex("#D8C7A6").WithAlpha(0.85f);
+        ps.GravityModifier = -0.03f;
+        ps.Shape = EmissionShape.Sphere;
+        ps.ShapeRadius = 1.4f;
+        ps.Bursts.Add(new ParticleBurst(0f, 40));
+        ps.SetSizeOverLife(0.6f, 1.4f);
+        ps.SetColorOverLife(Color.FromHex("#D8C7A6").WithAlpha(0.85f), Color.FromHex("#D8C7A6").WithAlpha(0f));
+        ps.SimulationSpace = SimulationSpace.World;
+        return ps;
+    }
+
+    private static void AddPart(Runtime runtime, Transform parent, Part part)
+    {
+        var o = runtime.CreateObject(part.Mesh.ToString(), parent);
+        o.Transform.LocalPosition = part.Position;
+        o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(part.Yaw * MathF.PI / 180f, part.Pitch * MathF.PI / 180f, part.Roll * MathF.PI / 180f);
+        o.Transform.LocalScale = part.Scale;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = part.Mesh;
+        var colour = Color.FromHex(part.Colour);
+        renderer.Material = new Material(colour) { Name = "Village" };
+        if (part.Glow)
+        {
+            renderer.Material.EmissionColor = colour * 0.7f;
+        }
+    }
+
+    // ---- age panel -------------------------------------------------------------------------
+
+    /// <summary>The age panel at the top of the screen: the age's name over three goal slots (icon and counter).</summary>
+    public static AgeUI CreateAgePanel(Runtime runtime, Transform canvas)
+    {
+        var panel = Rect(runtime, "AgePanel", canvas, new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(1000f, 200f));
+        Img(panel, s_PanelColor, 44f, shadow: true);
+        var ui = panel.AddComponent<AgeUI>();
+        ui.m_ResourceDefaultColor = ResourceDefaultColor;
+        ui.m_ResourceCompleteColor = ResourceCompleteColor;
+        ui.m_SlotSpacing = 320f;
+
+        var title = Rect(runtime, "AgeText", panel.Transform, new(0.5f, 1f), new(0.5f, 1f), new(0f, -10f), new(600f, 70f));
+        ui.m_AgeText = Txt(title, "AGE 1", 54f, s_TitleColor);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = Rect(runtime, $"ResourceSlot_{i}", panel.Transform, new(0.5f, 0f), new(0.5f, 0f), new((i - 1) * 320f, 18f), new(300f, 104f));
+            Img(slot, s_ChipColor, 52f);
+            var icon = Rect(runtime, "Icon", slot.Transform, new(0f, 0.5f), new(0.5f, 0.5f), new(56f, 0f), new(88f, 88f));
+            var image = Img(icon, Color.White, 14f, shadow: true);
+            var count = Rect(runtime, "Counter", slot.Transform, new(0f, 0.5f), new(0f, 0.5f), new(106f, 0f), new(184f, 90f));
+            var text = Txt(count, "0/0", 52f, ResourceDefaultColor);
+            var counter = count.AddComponent<TextCounter>();
+            counter.Text = text;
+            ui.m_ResourceSlots.Add(slot);
+            ui.m_ImageSlots.Add(image);
+            ui.m_ResourceTexts.Add(counter);
+        }
+
+        return ui;
+    }
+
+    // An AgeUI the scene made before the real panel existed stops showing the age.
+    private static void ReplaceStandInAgeUI(Runtime runtime, AgeUI real)
+    {
+        var all = new List<AgeUI>();
+        runtime.FindAll(all, includeInactive: true);
+        foreach (var old in all)
+        {
+            if (ReferenceEquals(old, real) || old.m_ResourceSlots.Count > 0)
+            {
+                continue;
+            }
+
+            if (old.m_SummaryText is { } summary && !ReferenceEquals(summary.SceneObject, old.SceneObject))
+            {
+                summary.SceneObject.SetActive(false);
+            }
+            else if (old.m_SummaryText is { } same)
+            {
+                same.Value = string.Empty;
+            }
+
+            old.Enabled = false;
+        }
+    }
+
+    // ---- new-age presentation ----------------------------------------------------------------
+
+    /// <summary>
+    /// The new-age presentation: a dim backdrop holding the full-screen tap target and its hint,
+    /// and the card with the age's name and the new ores. Fills <paramref name="manager"/> when
+    /// given, else a new manager on the presentation's root. Everything starts hidden.
+    /// </summary>
+    public static MineUnlockManager CreateNewAgePanel(Runtime runtime, Transform canvas, GameEconomySO? economy, MineUnlockManager? manager = null)
+    {
+        var root = runtime.CreateObject("NewAgeUnlock", canvas);
+        root.AddComponent<RectTransform>().StretchToParent();
+        manager ??= root.AddComponent<MineUnlockManager>();
+        manager.m_GameEconomySo ??= economy;
+
+        var background = runtime.CreateObject("Background", root.Transform);
+        background.AddComponent<RectTransform>().StretchToParent();
+        var dim = background.AddComponent<Image>();
+        dim.Color = s_BackdropColor;
+
+        // The tap target covers the screen; while it is off, the backdrop still takes the pointer.
+        var tap = runtime.CreateObject("TapTarget", background.Transform);
+        tap.AddComponent<RectTransform>().StretchToParent();
+        var tapImage = tap.AddComponent<Image>();
+        tapImage.Color = Color.Clear;
+        tapImage.RaycastTarget = false;
+        tap.AddComponent<Button>().OnClick.Subscribe(manager.HideUnlockAgeUI);
+
+        var hint = Rect(runtime, "TapHint", background.Transform, new(0.5f, 0f), new(0.5f, 0f), new(0f, 260f), new(800f, 80f));
+        Txt(hint, "Tap to continue", 46f, Color.White.WithAlpha(0.85f));
+
+        var card = Rect(runtime, "NewAgePanel", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 80f), new(860f, 900f));
+        Img(card, s_CardColor, 64f, shadow: true);
+        var ribbon = Rect(runtime, "Ribbon", card.Transform, new(0.5f, 1f), new(0.5f, 1f), new(0f, -40f), new(760f, 140f));
+        Img(ribbon, s_RibbonColor, 44f, shadow: true);
+        var ribbonText = Rect(runtime, "Title", ribbon.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(740f, 120f));
+        Txt(ribbonText, "NEW AGE!", 84f, Color.White);
+
+        var ageText = Rect(runtime, "AgeText", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 160f), new(760f, 140f));
+        manager.m_AgeText = Txt(ageText, "AGE 2", 112f, s_InkColor);
+
+        var label = Rect(runtime, "NewResourcesLabel", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(760f, 70f));
+        Txt(label, "New resources", 48f, s_SoftInkColor);
+        manager.m_NewResourcesLabel = label;
+
+        var images = new Image[3];
+        for (var i = 0; i < images.Length; i++)
+        {
+            var slot = Rect(runtime, $"ResourceImage_{i}", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 230f, -140f), new(170f, 170f));
+            images[i] = Img(slot, Color.White, 26f, shadow: true);
+            slot.SetActive(false);
+        }
+
+        var single = Rect(runtime, "SingleResourceImage", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -140f), new(230f, 230f));
+        var singleImage = Img(single, Color.White, 32f, shadow: true);
+        single.SetActive(false);
+
+        var footer = Rect(runtime, "Footer", card.Transform, new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(760f, 70f));
+        Txt(footer, "Your village grows!", 44f, Color.FromHex("#3F8F3A"));
+
+        manager.m_ResourceImages = images;
+        manager.m_SingleResourceImage = singleImage;
+        manager.m_NewAgePanel = card.GetComponent<RectTransform>();
+        manager.m_Background = background;
+        manager.m_Button = tapImage;
+        card.Transform.LocalScale = Vector3.Zero;
+        card.SetActive(false);
+        background.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>The plain one-ore panel, hidden; a tap on it closes it.</summary>
+    public static MineUnlockUI CreateMineUnlockUI(Runtime runtime, Transform canvas)
+    {
+        var panel = Rect(runtime, "MineUnlockUI", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(620f, 620f));
+        var button = Img(panel, s_CardColor, 56f, shadow: true);
+        var ui = panel.AddComponent<MineUnlockUI>();
+        var mine = Rect(runtime, "MineImage", panel.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300f, 300f));
+        ui.m_MineImage = Img(mine, Color.White, 24f, shadow: true);
+        ui.m_Button = button;
+        panel.AddComponent<Button>().OnClick.Subscribe(ui.HideUnlockUI);
+        ui.SetActive(false);
+        return ui;
+    }
+
+    // ---- fly-in models -------------------------------------------------------------------------
+
+    /// <summary>A gold coin standing up to face the camera (the template's root has no rotation).</summary>
+    public static SceneObject CreateCoinTemplate(Runtime runtime)
+    {
+        var coin = runtime.CreateTemplate("FlyingCoin");
+        var model = coin.CreateChild("Model");
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        model.Transform.LocalScale = new Vector3(0.26f);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshKind.Coin;
+        renderer.Material = new Material(Color.FromHex("#F5C542")) { Name = "Coin", EmissionColor = Color.FromHex("#5A3F00") };
+        return coin;
+    }
+
+    /// <summary>
+    /// One gem per ore of the economy's ore-coin table from entry 1 on (element i − 1 is the gem of
+    /// entry i), in the ore's block colour.
+    /// </summary>
+    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy)
+    {
+        if (economy is null || economy.m_OreCoins.Count < 2)
+        {
+            return [];
+        }
+
+        TowerSettings? settings = null;
+        try
+        {
+            settings = TowerSettings.Load();
+        }
+        catch (Tavrin.Core.Content.ContentException e)
+        {
+            runtime.Log.Warning($"VillageBuilder: gem colours fall back to grey: {e.Message}");
+        }
+
+        var templates = new SceneObject?[economy.m_OreCoins.Count - 1];
+        for (var i = 1; i < economy.m_OreCoins.Count; i++)
+        {
+            var kind = economy.m_OreCoins[i]._BlockType;
+            var colour = settings?.OreFor(kind) is { } look && Color.TryFromHex(look.Color, out var c) ? c : Color.Gray;
+            var gem = runtime.CreateTemplate($"FlyingGem_{kind}");
+            var model = gem.CreateChild("Model");
+            model.Transform.LocalScale = new Vector3(0.2f, 0.26f, 0.2f);
+            var renderer = model.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshKind.Gem;
+            renderer.Material = new Material(colour) { Name = $"Gem_{kind}", EmissionColor = colour * 0.35f };
+            templates[i - 1] = gem;
+        }
+
+        return templates;
+    }
+
+    // The coins arrive well in front of the towers, so they grow as they come.
+    private static float ArrivalDepth(Runtime runtime)
+    {
+        var camera = runtime.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return 3f;
+        }
+
+        var towers = Towers(runtime);
+        var distance = towers.Count == 0 ? 10f : towers.Average(t => camera.WorldToScreenPoint(t.Transform.Position).Z);
+        return MathF.Max(camera.NearClipPlane + 0.5f, distance * ArrivalDepthFraction);
+    }
+
+    private static RectTransform? FindCoinIcon(Runtime runtime)
+    {
+        if (Find<Tavrin.UI.CoinPanel>(runtime) is not { } panel)
+        {
+            return null;
+        }
+
+        var images = new List<Image>();
+        CollectImages(panel.SceneObject, images);
+        var icon = images.FirstOrDefault(static i => i.SpriteName == CoinSpriteName);
+        return icon?.RectTransform ?? panel.m_moneyText?.SceneObject.GetComponent<RectTransform>() ?? panel.SceneObject.GetComponent<RectTransform>();
+    }
+
+    private static void CollectImages(SceneObject o, List<Image> images)
+    {
+        if (o.GetComponent<Image>() is { } image)
+        {
+            images.Add(image);
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            CollectImages(child.SceneObject, images);
+        }
+    }
+
+    // The economy names its icons "block_<ore>"; the host's atlas knows them by the ore's name.
+    private static void AliasBlockSprites(Runtime runtime, GameEconomySO? economy)
+    {
+        if (economy is null)
+        {
+            return;
+        }
+
+        var sprites = runtime.Canvas.Sprites;
+        foreach (var entry in economy.m_BlockSprites)
+        {
+            if (entry._Sprite is not { Length: > 0 } name || sprites.Contains(name))
+            {
+                continue;
+            }
+
+            if (sprites.GetSprite(entry._BlockType.ToString()) is { } known)
+            {
+                sprites.Register(name, known.Id, known.Size);
+            }
+        }
+    }
+
+    // ---- small widget helpers -------------------------------------------------------------------
+
+    private static SceneObject Rect(Runtime runtime, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var o = runtime.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SetAnchors(anchor);
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o;
+    }
+
+    private static Image Img(SceneObject o, Color colour, float radius, bool shadow = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.Color = colour;
+        image.CornerRadius = radius;
+        image.DropShadow = shadow;
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    private static Text Txt(SceneObject o, string value, float size, Color colour)
+    {
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.MaxFontSize = size;
+        text.MinFontSize = size * 0.5f;
+        text.AutoSize = true;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static List<Column> Towers(Runtime runtime)
+    {
+        var towers = new List<Column>();
+        runtime.FindAll(towers, includeInactive: true);
+        towers.RemoveAll(static t => t.SceneObject.IsTemplate);
+        return towers;
+    }
+
+    private static T? Find<T>(Runtime runtime)
+        where T : class
+    {
+        var all = new List<T>();
+        runtime.FindAll(all, includeInactive: true);
+        return all.FirstOrDefault(static c => c is not Component { SceneObject.IsTemplate: true });
+    }
+}
