@@ -3,9 +3,9 @@ using Engine;
 using Tavrin.Core;
 
 /// <summary>
-/// The game's interface manager: turns taps on the tower buttons into priced purchase requests for
-/// the game manager, starts the tutorial and passes combos on. The combo display comes with the
-/// interface; until then a combo is written to the development log.
+/// The game's interface manager: starts the tutorial, passes combos to the combo display, and
+/// turns taps on the tower buttons into priced purchase requests for the game manager. It does
+/// not check the price against the balance; the game manager decides whether the purchase happens.
 /// </summary>
 public class DozezUzuvoUIManager : UIManager
 {
@@ -17,6 +17,9 @@ public class DozezUzuvoUIManager : UIManager
 
     /// <summary>The economy tables; when unset, the scene's economy singleton is asked.</summary>
     public GameEconomySO? m_GameEconomy;
+
+    /// <summary>The combo display; may be absent.</summary>
+    public ComboPanel? m_ComboPanel;
 
     protected override void OnEnable()
     {
@@ -32,6 +35,7 @@ public class DozezUzuvoUIManager : UIManager
         CoinManager.OnCombo.Unsubscribe(CallCombo);
     }
 
+    /// <summary>The base start of play, then the tutorial's first step when it has not been passed.</summary>
     public override void Initialize(bool showTutorial, GameData gameData)
     {
         base.Initialize(showTutorial, gameData);
@@ -41,6 +45,7 @@ public class DozezUzuvoUIManager : UIManager
         }
     }
 
+    /// <summary>Prices the unlock by the tower's unlock index (past the table the last price) and asks for it.</summary>
     public void TowerUnlockAttempt(Column column)
     {
         if (Economy is not { } economy)
@@ -52,6 +57,7 @@ public class DozezUzuvoUIManager : UIManager
         OnTowerUnlock.Invoke(economy.GetNewTowerCost(column.UnlockedStartIndex)._Cost, column);
     }
 
+    /// <summary>Prices the upgrade by the tower's level and asks for it.</summary>
     public void TowerUpgradeAttempt(Column column)
     {
         if (Economy is not { } economy)
@@ -63,10 +69,16 @@ public class DozezUzuvoUIManager : UIManager
         OnTowerUpgrade.Invoke(economy.GetTowerUpgradeCost(column.m_TowerLevel)._Cost, column);
     }
 
-    public void CallCombo(Vector3 position, int combo, int reward, int multi) =>
-        Log.Debug($"Combo x{combo}: +{reward} (multiplier {multi}) at {position}");
+    /// <summary>Shows a combo on the combo display.</summary>
+    public void CallCombo(Vector3 position, int combo, int reward, int multi)
+    {
+        if (EngineObject.IsAlive(m_ComboPanel))
+        {
+            m_ComboPanel!.EmitComboUI(position, combo, reward, multi);
+        }
+    }
 
-    /// <summary>Called by the tutorial when it ends.</summary>
+    /// <summary>Called by the tutorial when it ends: the settings button comes back, the result banners close.</summary>
     public void TutorialEnd()
     {
         ShowHideSettingsPanel(true);
@@ -74,5 +86,5 @@ public class DozezUzuvoUIManager : UIManager
         ShowHideLevelFailPanel(false);
     }
 
-    private GameEconomySO? Economy => m_GameEconomy ?? GameEconomySingleton.Instance?.GetGameEconomy();
+    private GameEconomySO? Economy => m_GameEconomy ?? TowerButtons.Economy(Runtime);
 }

@@ -1,0 +1,621 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Tavrin.Core;
+using Tavrin.UI;
+
+/// <summary>
+/// Builds the game's screen interface on the scene's canvas: the coin counter at the top, the
+/// settings button and window, the win and fail banners, the tutorial with its hands, arrow and
+/// texts, and an unlock and an upgrade button for every tower, kept over their tower on the screen
+/// (placed again every frame, so they follow a resized window). It wires all of it into the
+/// interface manager and the towers.
+/// </summary>
+/// <remarks>
+/// Call it after the towers, the deck, the age panel and the managers exist. Whatever it cannot
+/// find is logged and skipped: without towers there are no tower buttons, without a deck the drag
+/// hint keeps its default points, without a canvas it makes one.
+/// </remarks>
+public static class HudBuilder
+{
+    /// <summary>Where the tower buttons sit relative to the foot of their tower, in world units.</summary>
+    public static readonly Vector3 UnlockButtonOffset = new(0f, 1.1f, 0f);
+
+    /// <summary>The upgrade button hangs under the tower's ground plate.</summary>
+    public static readonly Vector3 UpgradeButtonOffset = new(0f, -0.42f, 0f);
+
+    /// <summary>Where the dragging hand drops its shape, above the foot of the first tower.</summary>
+    public static readonly Vector3 DragTargetOffset = new(0f, 1.2f, 0f);
+
+    /// <summary>Sort order of the tower buttons' canvas, below everything else of the interface.</summary>
+    public const int TowerButtonsSortOrder = -10;
+
+    /// <summary>Sort order of the panels' canvas.</summary>
+    public const int PanelsSortOrder = 20;
+
+    /// <summary>Sort order of the tutorial's canvas, above everything.</summary>
+    public const int TutorialSortOrder = 40;
+
+    private static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
+    private static readonly Color Paper = new(1f, 0.98f, 0.93f, 1f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly Color UnlockGreen = new(0.27f, 0.72f, 0.36f, 1f);
+    private static readonly Color UpgradeBlue = new(0.24f, 0.52f, 0.93f, 1f);
+    private static readonly Color Skin = new(1f, 0.87f, 0.74f, 1f);
+
+    /// <summary>Builds the interface into <paramref name="runtime"/>'s scene.</summary>
+    public static void Build(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var host = Find<Canvas>(runtime)?.SceneObject;
+        if (host is null)
+        {
+            runtime.Log.Warning("HudBuilder: the scene has no canvas; the interface makes its own.");
+            host = runtime.CreateObject("Canvas");
+            host.AddComponent<Canvas>();
+        }
+
+        var ui = Find<DozezUzuvoUIManager>(runtime) ?? CreateInterfaceManager(runtime);
+        var hud = runtime.CreateObject("HUD", host.Transform);
+        hud.AddComponent<HudSprites>();
+
+        BuildTowerButtons(runtime, hud);
+        var panels = SubCanvas(runtime, hud, "Panels", PanelsSortOrder);
+        ui.m_CoinPanel = BuildCoinPanel(runtime, panels);
+        ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui);
+        ui.m_WinPanel = BuildResultPanel<WinPanel>(runtime, panels, "WinPanel", "Well done!", "Next", ui, static u => u.NextLevel());
+        ui.m_FailPanel = BuildResultPanel<FailPanel>(runtime, panels, "FailPanel", "Out of moves", "Retry", ui, static u => u.Restart());
+        ui.m_TutorialPanel = BuildTutorial(runtime, SubCanvas(runtime, hud, "Tutorial", TutorialSortOrder));
+        if (ui.m_ComboPanel is null)
+        {
+            ui.m_ComboPanel = Find<ComboPanel>(runtime);
+            if (ui.m_ComboPanel is null)
+            {
+                runtime.Log.Warning("HudBuilder: no combo panel; combos are not shown.");
+            }
+        }
+
+        // The plain read-out of a scene without a coin panel would show the balance twice.
+        if (ui.m_CoinText is { } plain && EngineObject.IsAlive(plain))
+        {
+            plain.SceneObject.SetActive(false);
+            ui.m_CoinText = null;
+        }
+    }
+
+    // ---- managers ---------------------------------------------------------------------------
+
+    private static DozezUzuvoUIManager CreateInterfaceManager(Runtime runtime)
+    {
+        var ui = runtime.CreateObject("UIManager").AddComponent<DozezUzuvoUIManager>();
+        if (Find<DozezUzuvoGameManager>(runtime) is { } game)
+        {
+            if (game.m_UIManager is null)
+            {
+                game.m_UIManager = ui;
+                if (game.IsActiveAndEnabled)
+                {
+                    runtime.Log.Warning("HudBuilder: the game manager was already running; its restart and settings signals are not wired.");
+                }
+            }
+        }
+        else
+        {
+            runtime.Log.Warning("HudBuilder: no game manager; the interface manager stands alone.");
+        }
+
+        return ui;
+    }
+
+    // ---- tower buttons ----------------------------------------------------------------------
+
+    private static void BuildTowerButtons(Runtime runtime, SceneObject hud)
+    {
+        var towers = Towers(runtime);
+        if (towers.Count == 0)
+        {
+            runtime.Log.Warning("HudBuilder: no towers; no unlock or upgrade buttons.");
+            return;
+        }
+
+        var layer = SubCanvas(runtime, hud, "TowerButtons", TowerButtonsSortOrder);
+        foreach (var tower in towers)
+        {
+            var foot = Foot(tower);
+            var unlock = BuildUnlockButton(runtime, layer, tower, foot + UnlockButtonOffset);
+            Replace(runtime, tower.m_UnlockUI, unlock);
+            tower.m_UnlockUI = unlock;
+
+            var upgrade = BuildUpgradeButton(runtime, layer, tower, foot + UpgradeButtonOffset);
+            Replace(runtime, tower.m_UpgradeUI, upgrade);
+            tower.m_UpgradeUI = upgrade;
+        }
+    }
+
+    /// <summary>The foot of a tower when it stands: its row position at its parent's height (a locked tower may be sunk).</summary>
+    private static Vector3 Foot(Column tower)
+    {
+        var p = tower.Transform.Position;
+        var baseY = tower.Transform.Parent?.Position.Y ?? 0f;
+        return new Vector3(p.X, baseY, p.Z);
+    }
+
+    /// <summary>The new button takes over the shown or hidden state of the tower's placeholder, which goes.</summary>
+    private static void Replace(Runtime runtime, SceneObject? placeholder, SceneObject button)
+    {
+        if (placeholder is null || !EngineObject.IsAlive(placeholder))
+        {
+            button.SetActive(false);
+            return;
+        }
+
+        button.SetActive(placeholder.ActiveSelf);
+        runtime.Destroy(placeholder);
+    }
+
+    private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
+    {
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(190, 140), UnlockGreen, anchor);
+        var ui = o.AddComponent<TowerUnlockUI>();
+        ui.m_Tower = tower;
+        ui.m_Button = o.GetComponent<Button>();
+        ui.m_Opacity = o.GetComponent<CanvasGroup>();
+        ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
+        ui.m_Button!.OnClick.Subscribe(ui.UnlockAttempt);
+
+        Label(runtime, o, "Title", "UNLOCK", new Vector2(0, 36), new Vector2(180, 44), 34, Color.White);
+        var cost = Group(runtime, o, "Cost", new Vector2(0, -22), new Vector2(180, 60));
+        ui.m_CostGroup = cost;
+        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(22, 0), 44);
+        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-52, 0), 46, Gold);
+        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(180, 56), 40, Gold);
+        ui.m_AgeText.SceneObject.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
+    {
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(190, 112), UpgradeBlue, anchor);
+        var ui = o.AddComponent<TowerUpgradeUI>();
+        ui.m_Tower = tower;
+        ui.m_Button = o.GetComponent<Button>();
+        ui.m_Opacity = o.GetComponent<CanvasGroup>();
+        ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
+        ui.m_Button!.OnClick.Subscribe(ui.UpgradeAttempt);
+
+        var gem = Group(runtime, o, "Gem", new Vector2(-58, 12), new Vector2(64, 64));
+        ui.m_GemGroup = gem;
+        var gemImage = gem.AddComponent<Image>();
+        gemImage.Color = new Color(0.62f, 0.92f, 1f, 1f);
+        gemImage.CornerRadius = 14f;
+        gemImage.PreserveAspect = true;
+        gemImage.RaycastTarget = false;
+        ui.m_GemImage = gemImage;
+        ui.m_LevelText = Label(runtime, o, "Level", "lv 1", new Vector2(-58, -32), new Vector2(90, 36), 28, Color.White);
+
+        var cost = Group(runtime, o, "Cost", new Vector2(34, 0), new Vector2(124, 100));
+        ui.m_CostGroup = cost;
+        Label(runtime, cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(124, 32), 24, Color.White);
+        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(16, -16), 38);
+        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-40, -16), 38, Gold);
+        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(34, 0), new Vector2(124, 50), 34, Gold);
+        ui.m_AgeText.SceneObject.SetActive(false);
+
+        var max = Group(runtime, o, "Max", Vector2.Zero, new Vector2(190, 112));
+        ui.m_MaxGroup = max;
+        Label(runtime, max, "Text", "MAX", Vector2.Zero, new Vector2(190, 80), 60, Gold);
+        max.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A rounded, shadowed button face that follows a world point, with its tap, opacity and pulse parts.</summary>
+    private static SceneObject ButtonBody(Runtime runtime, SceneObject layer, string name, Vector2 size, Color color, Vector3 anchor)
+    {
+        var o = runtime.CreateObject(name, layer.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        var face = o.AddComponent<Image>();
+        face.Color = color;
+        face.CornerRadius = 30f;
+        face.DropShadow = true;
+        o.AddComponent<Button>();
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<UIPulseAnimation>().m_PlayWhenEnabled = false;
+        o.AddComponent<WorldAnchoredWidget>().Anchor(anchor);
+        return o;
+    }
+
+    private static NumberCounter PriceCounter(Runtime runtime, SceneObject parent, Vector2 position, float fontSize)
+    {
+        var text = Label(runtime, parent, "Price", "0", position, new Vector2(120, 50), fontSize, Color.White);
+        return text.SceneObject.AddComponent<NumberCounter>();
+    }
+
+    // ---- panels -----------------------------------------------------------------------------
+
+    private static CoinPanel BuildCoinPanel(Runtime runtime, SceneObject panels)
+    {
+        var o = runtime.CreateObject("CoinPanel", panels.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SetAnchors(new Vector2(0.5f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0, -40);
+        rect.SizeDelta = new Vector2(380, 116);
+        var back = o.AddComponent<Image>();
+        back.Color = Paper;
+        back.CornerRadius = 58f;
+        back.DropShadow = true;
+        back.RaycastTarget = false;
+        Icon(runtime, o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, Gold);
+        var amount = Label(runtime, o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, Ink);
+        var panel = o.AddComponent<CoinPanel>();
+        panel.m_moneyText = amount.SceneObject.AddComponent<NumberCounter>();
+        return panel;
+    }
+
+    private static SettingsPanel BuildSettingsPanel(Runtime runtime, SceneObject panels, DozezUzuvoUIManager ui)
+    {
+        // A full-screen holder without a widget of its own: it takes no taps, and it pops in from the top-right corner.
+        var o = runtime.CreateObject("SettingsPanel", panels.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.StretchToParent();
+        rect.Pivot = new Vector2(1f, 1f);
+        var settings = o.AddComponent<SettingsPanel>();
+
+        var button = runtime.CreateObject("SettingsButton", o.Transform);
+        var br = button.AddComponent<RectTransform>();
+        br.SetAnchors(new Vector2(1f, 1f));
+        br.Pivot = new Vector2(1f, 1f);
+        br.AnchoredPosition = new Vector2(-36, -44);
+        br.SizeDelta = new Vector2(112, 112);
+        var face = button.AddComponent<Image>();
+        face.Color = Paper;
+        face.CornerRadius = 32f;
+        face.DropShadow = true;
+        for (var i = 0; i < 3; i++)
+        {
+            var bar = Group(runtime, button, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
+            var img = bar.AddComponent<Image>();
+            img.Color = Ink;
+            img.CornerRadius = 5f;
+            img.RaycastTarget = false;
+        }
+
+        var toggle = button.AddComponent<UIButton>();
+        toggle.m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
+
+        // The window: a dim backdrop (a tap on it closes) and a card with the switches.
+        var window = runtime.CreateObject("SettingsWindow", o.Transform);
+        window.AddComponent<RectTransform>().StretchToParent();
+        var dim = window.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        var close = window.AddComponent<UIButton>();
+        close.m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
+        var windowPanel = window.AddComponent<SimplePanel>();
+
+        var card = runtime.CreateObject("Card", window.Transform);
+        var cr = card.AddComponent<RectTransform>();
+        cr.SizeDelta = new Vector2(760, 640);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = Paper;
+        cardImage.CornerRadius = 48f;
+        cardImage.DropShadow = true;
+        // The card itself swallows taps, so only the backdrop around it closes the window.
+        card.AddComponent<Button>();
+        Label(runtime, card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, Ink);
+        Label(runtime, card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, Ink);
+        var lever = BuildLever(runtime, card, new Vector2(190, 80), settings);
+        var restart = Pill(runtime, card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), UnlockGreen);
+        restart.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.Restart());
+        var done = Pill(runtime, card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), UpgradeBlue);
+        done.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
+        window.SetActive(false);
+
+        settings.m_SettingsWindow = windowPanel;
+        settings.m_HapticsLever = lever;
+        return settings;
+    }
+
+    private static UILever BuildLever(Runtime runtime, SceneObject parent, Vector2 position, SettingsPanel settings)
+    {
+        var o = runtime.CreateObject("HapticsLever", parent.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(170, 84);
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        var back = Group(runtime, o, "Background", Vector2.Zero, new Vector2(170, 84));
+        var backImage = back.AddComponent<Image>();
+        backImage.CornerRadius = 42f;
+        backImage.RaycastTarget = false;
+        var knob = Group(runtime, o, "Knob", new Vector2(43, 0), new Vector2(72, 72));
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Color = Color.White;
+        knobImage.CornerRadius = 36f;
+        knobImage.DropShadow = true;
+        knobImage.RaycastTarget = false;
+        var lever = o.AddComponent<UILever>();
+        lever.m_ButtonDownActionList = new UIActionList().Add(settings, static s => s.ToggleHaptic());
+        return lever;
+    }
+
+    private static T BuildResultPanel<T>(Runtime runtime, SceneObject panels, string name, string title, string buttonText, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> action)
+        where T : UIBase, new()
+    {
+        var o = runtime.CreateObject(name, panels.Transform);
+        o.AddComponent<RectTransform>().StretchToParent();
+        var dim = o.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.5f);
+        var card = runtime.CreateObject("Banner", o.Transform);
+        var cr = card.AddComponent<RectTransform>();
+        cr.SizeDelta = new Vector2(820, 460);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = Paper;
+        cardImage.CornerRadius = 56f;
+        cardImage.DropShadow = true;
+        Label(runtime, card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Ink);
+        var button = Pill(runtime, card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), UnlockGreen);
+        button.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, action);
+        var panel = o.AddComponent<T>();
+        switch (panel)
+        {
+            case WinPanel win:
+                win.m_WinTextHolder = cr;
+                break;
+            case FailPanel fail:
+                fail.m_FailTextHolder = cr;
+                break;
+        }
+
+        o.SetActive(false);
+        return panel;
+    }
+
+    // ---- tutorial ---------------------------------------------------------------------------
+
+    private static StartPanel BuildTutorial(Runtime runtime, SceneObject layer)
+    {
+        var o = runtime.CreateObject("TutorialPanel", layer.Transform);
+        o.AddComponent<RectTransform>().StretchToParent();
+        // Nothing of the tutorial takes the pointer: the player plays through it.
+        o.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var panel = o.AddComponent<StartPanel>();
+
+        var text = runtime.CreateObject("Text", o.Transform);
+        var tr = text.AddComponent<RectTransform>();
+        tr.SetAnchors(new Vector2(0.5f, 1f));
+        tr.Pivot = new Vector2(0.5f, 1f);
+        tr.AnchoredPosition = new Vector2(0, -200);
+        tr.SizeDelta = new Vector2(960, 130);
+        var back = text.AddComponent<Image>();
+        back.Color = new Color(0.1f, 0.12f, 0.2f, 0.78f);
+        back.CornerRadius = 40f;
+        back.DropShadow = true;
+        back.RaycastTarget = false;
+        var words = text.AddComponent<Text>();
+        words.FontSize = 58f;
+        words.Color = Color.White;
+        words.RaycastTarget = false;
+        words.AutoSize = true;
+        words.MinFontSize = 30f;
+        words.MaxFontSize = 58f;
+        text.SetActive(false);
+        panel.m_Text = words;
+
+        panel.m_HandMoveSprite = BuildHand(runtime, o, "HandMove");
+        panel.m_HandClickSprite = BuildHand(runtime, o, "HandClick");
+        panel.m_ArrowMoveSprite = BuildArrow(runtime, o);
+
+        var towers = Towers(runtime);
+        if (towers.Count > 0)
+        {
+            panel.m_DragTo = Foot(towers[0]) + DragTargetOffset;
+            if (towers.Find(static t => !t.m_IsUnlocked) is { } firstLocked)
+            {
+                panel.m_FirstUpgradeUIPanel = firstLocked.m_UnlockUI;
+            }
+        }
+
+        if (Find<DeckManager>(runtime) is { m_DeckSlots.Count: > 0 } deck && deck.m_DeckSlots[0] is { } slot)
+        {
+            panel.m_DragFrom = slot.Transform.Position;
+        }
+
+        if (Find<AgeUI>(runtime) is { } ages)
+        {
+            panel.m_ResourcePanel = ages.SceneObject;
+            AimArrowAt(runtime, ages.SceneObject.GetComponent<RectTransform>(), panel);
+        }
+        else
+        {
+            runtime.Log.Warning("HudBuilder: no age panel; the tutorial's resource lesson points at its default spot.");
+        }
+
+        o.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// Puts the arrow's bounce just under the resource panel: the panel's screen point lifted back
+    /// into the scene at the towers' depth, so the arrow is placed through the camera like the others.
+    /// </summary>
+    private static void AimArrowAt(Runtime runtime, RectTransform? target, StartPanel panel)
+    {
+        var camera = runtime.Rendering.MainCamera;
+        if (target is null || camera is null)
+        {
+            return;
+        }
+
+        var r = target.GetScreenRect();
+        var depth = camera.WorldToScreenPoint(panel.m_DragTo).Z;
+        if (!(depth > 0f))
+        {
+            return;
+        }
+
+        // The arrow's pivot is its tip: it bounces from a little below the panel's bottom edge to just under it.
+        var bottom = r.Y + r.Height;
+        panel.m_ArrowFrom = camera.ScreenToWorldPoint(new Vector3(r.Center.X, bottom + 70f, depth));
+        panel.m_ArrowTo = camera.ScreenToWorldPoint(new Vector3(r.Center.X, bottom + 20f, depth));
+    }
+
+    /// <summary>A pointing hand drawn from rounded shapes; its pivot is the fingertip.</summary>
+    private static SceneObject BuildHand(Runtime runtime, SceneObject parent, string name)
+    {
+        var o = runtime.CreateObject(name, parent.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(120, 190);
+        rect.Pivot = new Vector2(0.4f, 1f);
+        Blob(runtime, o, "Finger", new Vector2(-12, 45), new Vector2(38, 100), 19f);
+        Blob(runtime, o, "Thumb", new Vector2(-44, -28), new Vector2(34, 64), 17f);
+        Blob(runtime, o, "Palm", new Vector2(10, -48), new Vector2(96, 92), 30f);
+        Blob(runtime, o, "Cuff", new Vector2(10, -86), new Vector2(100, 26), 10f).Color = UpgradeBlue;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>An arrow pointing up, its pivot at the tip: a stem under a stepped head.</summary>
+    private static SceneObject BuildArrow(Runtime runtime, SceneObject parent)
+    {
+        var o = runtime.CreateObject("Arrow", parent.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(110, 150);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        var stem = Blob(runtime, o, "Stem", new Vector2(0, -40), new Vector2(34, 70), 10f);
+        stem.Color = Gold;
+        for (var i = 0; i < 4; i++)
+        {
+            var step = Blob(runtime, o, $"Head{i}", new Vector2(0, 62 - i * 14), new Vector2(22 + i * 26, 16), 6f);
+            step.Color = Gold;
+        }
+
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Image Blob(Runtime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, float radius)
+    {
+        var o = Group(runtime, parent, name, position, size);
+        var image = o.AddComponent<Image>();
+        image.Color = Skin;
+        image.CornerRadius = radius;
+        image.DropShadow = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    // ---- small widget helpers ---------------------------------------------------------------
+
+    private static SceneObject SubCanvas(Runtime runtime, SceneObject parent, string name, int sortOrder)
+    {
+        var o = runtime.CreateObject(name, parent.Transform);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
+    }
+
+    private static SceneObject Group(Runtime runtime, SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = runtime.CreateObject(name, parent.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o;
+    }
+
+    private static Text Label(Runtime runtime, SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var text = Group(runtime, parent, name, position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Image Icon(Runtime runtime, SceneObject parent, string name, string sprite, Vector2 position, float size, Color fallback)
+    {
+        var image = Group(runtime, parent, name, position, new Vector2(size, size)).AddComponent<Image>();
+        image.SpriteName = sprite;
+        image.Color = Color.White;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.CornerRadius = size * 0.5f;
+        if (!runtime.Canvas.Sprites.Contains(sprite))
+        {
+            image.Color = fallback;
+        }
+
+        return image;
+    }
+
+    private static SceneObject Pill(Runtime runtime, SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color)
+    {
+        var o = Group(runtime, parent, name, position, size);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = size.Y * 0.5f;
+        image.DropShadow = true;
+        Label(runtime, o, "Text", text, Vector2.Zero, size, size.Y * 0.45f, Color.White);
+        return o;
+    }
+
+    // ---- finding ----------------------------------------------------------------------------
+
+    /// <summary>The towers in row order: the field manager's list, or every tower of the scene.</summary>
+    internal static List<Column> Towers(Runtime runtime)
+    {
+        if (Find<ColumnManager>(runtime) is { m_ColumnsOnScene.Count: > 0 } field)
+        {
+            return [.. field.m_ColumnsOnScene.Where(static c => EngineObject.IsAlive(c))];
+        }
+
+        var all = new List<Column>();
+        runtime.FindAll(all, includeInactive: true);
+        return [.. all.Where(static c => !c.SceneObject.IsTemplate).OrderBy(static c => c.Transform.Position.X)];
+    }
+
+    /// <summary>The first live component of a type, also on objects not yet switched on (a scene mid-build).</summary>
+    internal static T? Find<T>(Runtime runtime)
+        where T : Component
+    {
+        var all = new List<T>();
+        runtime.FindAll(all, includeInactive: true);
+        return all.Find(static c => !c.SceneObject.IsTemplate);
+    }
+
+    /// <summary>
+    /// Names the level images of the upgrade buttons after the ore icons the host draws: the
+    /// image of a level is the icon of the ore it brings in. Done on the first frame, when the
+    /// host has registered its sprites; names the host already knows are left alone.
+    /// </summary>
+    public sealed class HudSprites : Component
+    {
+        /// <summary>The ore icon shown for each tower level, from level 0.</summary>
+        public static readonly string[] LevelIcons =
+        [
+            "Stone", "Coal", "Copper", "Iron", "Gold", "Redstone", "Emerald", "Sapphire", "Obsidian", "Diamond",
+        ];
+
+        protected override void Start()
+        {
+            var sprites = Runtime.Canvas.Sprites;
+            var names = TowerButtons.Economy(Runtime)?.m_TowerLevelSprites;
+            if (names is null)
+            {
+                return;
+            }
+
+            for (var level = 0; level < names.Count; level++)
+            {
+                var icon = sprites.GetSprite(LevelIcons[Math.Min(level, LevelIcons.Length - 1)]);
+                if (icon is not null && !sprites.Contains(names[level]))
+                {
+                    sprites.Register(names[level], icon.Id, icon.Size);
+                }
+            }
+        }
+    }
+}

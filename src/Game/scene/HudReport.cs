@@ -1,0 +1,65 @@
+using Engine;
+using Engine.UI;
+using Tavrin.UI;
+
+/// <summary>
+/// The interface's part of the run report: the tutorial's step, and where each tower's unlock and
+/// upgrade buttons are on the screen, so that a played input file can tap them.
+/// </summary>
+public static class HudReport
+{
+    /// <summary>
+    /// <c>tutorialStep</c> (null without a tutorial panel) and <c>layout</c> with
+    /// <see cref="LayoutEntries"/>.
+    /// </summary>
+    public static IReadOnlyDictionary<string, object?> Collect(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new Dictionary<string, object?>
+        {
+            ["tutorialStep"] = TutorialStep(runtime),
+            ["layout"] = LayoutEntries(runtime),
+        };
+    }
+
+    /// <summary>The tutorial's step; a game whose tutorial was passed before this run counts as done.</summary>
+    public static int? TutorialStep(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (HudBuilder.Find<StartPanel>(runtime) is not { } panel)
+        {
+            return null;
+        }
+
+        var passed = HudBuilder.Find<Tavrin.Core.DozezUzuvoGameManager>(runtime)?.Data?.tutorialPassed ?? false;
+        return !panel.m_Active && passed ? StartPanel.LastStep : panel.m_StepIndex;
+    }
+
+    /// <summary>
+    /// <c>unlockButtons</c> and <c>upgradeButtons</c>: one entry per tower in row order, the pixel
+    /// centre [x, y] of that tower's button (screen pixels of the game area, origin top-left) while
+    /// it is shown, else null.
+    /// </summary>
+    public static IReadOnlyDictionary<string, object?> LayoutEntries(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var towers = HudBuilder.Towers(runtime);
+        return new Dictionary<string, object?>
+        {
+            ["unlockButtons"] = towers.Select(t => Centre(t.m_UnlockUI)).ToList(),
+            ["upgradeButtons"] = towers.Select(t => Centre(t.m_UpgradeUI)).ToList(),
+        };
+    }
+
+    /// <summary>The rounded pixel centre of a shown button's rectangle, or null.</summary>
+    public static int[]? Centre(SceneObject? button)
+    {
+        if (button is null || !EngineObject.IsAlive(button) || !button.ActiveInHierarchy || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return null;
+        }
+
+        var c = rect.GetScreenRect().Center;
+        return [(int)MathF.Round(c.X), (int)MathF.Round(c.Y)];
+    }
+}
