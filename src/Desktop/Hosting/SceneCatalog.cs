@@ -58,6 +58,7 @@ internal sealed class SceneCatalog
         catalog.AddReportSection(GameReport.Collect);
         catalog.AddReportSection(HudReport.Collect);
         catalog.AddReportSection(EffectsReport.Collect);
+        catalog.AddReportSection(AgesReport.Collect);
         return catalog;
     }
 }

@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     private bool m_FirstFrameDone;
     private float m_FixedAccumulator;
     private bool m_HasFocus;
+    private bool m_Disposed;
 
     [ThreadStatic]
     private static Runtime? t_Current;
@@ -428,8 +429,32 @@ public sealed class Runtime : IDisposable
         Log.Error(e, $"Exception in {where}");
     }
 
+    /// <summary>
+    /// Ends the game: every object is destroyed first, so components get their disable and
+    /// destroyed calls and leave any class-level signal they joined, then physics is released.
+    /// </summary>
     public void Dispose()
     {
+        if (m_Disposed)
+        {
+            return;
+        }
+
+        m_Disposed = true;
+        try
+        {
+            foreach (var root in RootObjects.ToList())
+            {
+                Lifecycle.Destroy(root);
+            }
+
+            Lifecycle.FlushDestroys();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "tearing the scene down");
+        }
+
         Physics.Dispose();
         if (t_Current == this)
         {

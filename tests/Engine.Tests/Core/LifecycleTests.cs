@@ -280,4 +280,28 @@ public class LifecycleTests
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Disposing_the_runtime_disables_and_destroys_every_component()
+    {
+        var rt = new Runtime();
+        rt.CreateObject("listener").AddComponent<Listener>();
+        rt.Step(0.1f);
+        Assert.Equal(1, Listener.Hook.SubscriberCount);
+        rt.Dispose();
+        Assert.Equal(0, Listener.Hook.SubscriberCount);
+    }
+
+    private sealed class Listener : Component
+    {
+        public static readonly Signal Hook = new();
+
+        protected internal override void OnEnable() => Hook.Subscribe(Noop);
+
+        protected internal override void OnDisable() => Hook.Unsubscribe(Noop);
+
+        private static void Noop()
+        {
+        }
+    }
 }
