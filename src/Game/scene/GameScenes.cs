@@ -81,7 +81,7 @@ public static class GameScenes
 
         var ui = services.AddComponent<DozezUzuvoUIManager>();
         ui.m_GameEconomy = economy;
-        BuildHud(root, layout, ui, ages);
+        BuildCanvas(root);
 
         var game = services.AddComponent<DozezUzuvoGameManager>();
         game.m_SaveLoadManager = services.AddComponent<SaveLoadManager>();
@@ -97,8 +97,14 @@ public static class GameScenes
 
         root.SetActive(true);
 
-        // The interface and effects find the scene above by looking it up.
+        // The interface, the village and the effects find the scene above by looking it up: the
+        // buttons, panels and tutorial first, then the age panel and buildings (which aim the
+        // fly-ins at the coin panel), then the log and combo pop-ups; last, the tutorial's
+        // resource hint is aimed at the age panel that now exists.
+        HudBuilder.Build(runtime);
+        VillageBuilder.Build(runtime);
         EffectsBuilder.Build(runtime);
+        HudBuilder.AimResourceHint(runtime);
     }
 
     private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
@@ -233,56 +239,6 @@ public static class GameScenes
         return input;
     }
 
-    private static void BuildHud(SceneObject root, GameSceneContent layout, DozezUzuvoUIManager ui, AgeManager ages)
-    {
-        var h = layout.Hud;
-        var textColour = GameSceneContent.ToColor(h.TextColor);
-        var canvasObject = root.CreateChild("Canvas");
-        canvasObject.AddComponent<Canvas>();
-
-        var panel = Widget<Image>(canvasObject, "Read-out", new Vector2(0f, 1f), new Vector2(h.Margin[0], -h.Margin[1]), new Vector2(560f, 310f), new Vector2(0f, 1f));
-        panel.Color = GameSceneContent.ToColor(h.PanelColor);
-        panel.CornerRadius = 28f;
-        panel.RaycastTarget = false;
-
-        var coin = Widget<Text>(panel.SceneObject, "Coin", new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(520f, 72f), new Vector2(0f, 1f));
-        coin.FontSize = h.CoinFontSize;
-        coin.Color = new Color(1f, 0.84f, 0.35f, 1f);
-        coin.Alignment = TextAnchor.MiddleLeft;
-        coin.RaycastTarget = false;
-        ui.m_CoinText = coin;
-
-        var age = Widget<Text>(panel.SceneObject, "Age", new Vector2(0f, 1f), new Vector2(28f, -100f), new Vector2(520f, 200f), new Vector2(0f, 1f));
-        age.FontSize = h.AgeFontSize;
-        age.Color = textColour;
-        age.Alignment = TextAnchor.UpperLeft;
-        age.RaycastTarget = false;
-        var ageUi = age.SceneObject.AddComponent<AgeUI>();
-        ageUi.m_SummaryText = age;
-        ages.m_AgeUI = ageUi;
-
-        var tutorial = canvasObject.CreateChild("Tutorial");
-        var tutorialRect = tutorial.AddComponent<RectTransform>();
-        tutorialRect.StretchToParent();
-        var startPanel = tutorial.AddComponent<StartPanel>();
-        var line = Widget<Text>(tutorial, "Instruction", new Vector2(0.5f, 1f), new Vector2(0f, -h.TutorialY), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
-        line.FontSize = h.TutorialFontSize;
-        line.Color = textColour;
-        line.RaycastTarget = false;
-        line.SceneObject.SetActive(false);
-        startPanel.m_Text = line;
-        ui.m_TutorialPanel = startPanel;
-    }
-
-    private static T Widget<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-        where T : Component, new()
-    {
-        var o = parent.CreateChild(name);
-        var rect = o.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor);
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return o.AddComponent<T>();
-    }
+    /// <summary>The screen-space canvas the interface builders below fill.</summary>
+    private static void BuildCanvas(SceneObject root) => root.CreateChild("Canvas").AddComponent<Canvas>();
 }

@@ -437,6 +437,21 @@ public static class HudBuilder
     }
 
     /// <summary>
+    /// Points the tutorial's resource lesson at the age panel, for scenes that build that panel
+    /// after the interface.
+    /// </summary>
+    public static void AimResourceHint(Runtime runtime)
+    {
+        if (Find<StartPanel>(runtime) is not { } panel || Find<AgeUI>(runtime) is not { } ages)
+        {
+            return;
+        }
+
+        panel.m_ResourcePanel = ages.SceneObject;
+        AimArrowAt(runtime, ages.SceneObject.GetComponent<RectTransform>(), panel);
+    }
+
+    /// <summary>
     /// Puts the arrow's bounce just under the resource panel: the panel's screen point lifted back
     /// into the scene at the towers' depth, so the arrow is placed through the camera like the others.
     /// </summary>

@@ -111,7 +111,8 @@ public sealed class TowerTemplates
         if (lidColour is { } lc)
         {
             var lid = model.CreateChild("Lid");
-            lid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.5f);
+            // The lid mesh turns about its hinge, which sits at the back of the body's top.
+            lid.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.4f);
             var lidRenderer = lid.AddComponent<MeshRenderer>();
             lidRenderer.Mesh = MeshKind.ChestLid;
             lidRenderer.Material = new Material(lc) { Name = name + "_Lid" };
