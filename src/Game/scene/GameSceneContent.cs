@@ -51,12 +51,12 @@ public sealed class GameSceneContent
         public float FieldOfView = 30f;
 
         /// <summary>Downward tilt, so the ground's top reads as a floor.</summary>
-        public float PitchDegrees = 14f;
+        public float PitchDegrees = 10f;
 
-        public float[] LookAt = [0f, 1.6f, 0f];
+        public float[] LookAt = [0f, 5.2f, 0f];
 
         /// <summary>Half the visible width (world units) at the look-at point.</summary>
-        public float ViewHalfWidth = 3.7f;
+        public float ViewHalfWidth = 5.1f;
 
         public float Near = 0.3f;
 
@@ -95,19 +95,19 @@ public sealed class GameSceneContent
     /// <summary>The three slots in a row centred on x = 0.</summary>
     public sealed class DeckLayout
     {
-        public float SlotY = -2f;
+        public float SlotY = -1.9f;
 
         public float SlotZ = -0.8f;
 
-        public float SlotSpacing = 2.3f;
+        public float SlotSpacing = 2.5f;
 
         /// <summary>Scale of a slot object: the shapes it holds rest at local scale 1 inside it.</summary>
-        public float SlotScale = 2f;
+        public float SlotScale = 1f;
 
         /// <summary>Tallest authored or random shape, in cells (for the placing-height check).</summary>
         public int MaxRows = 3;
 
-        public float[] PadSize = [2f, 1.5f, 0.05f];
+        public float[] PadSize = [2.3f, 2.1f, 0.05f];
 
         public string PadColor = "#3F2A1A";
     }
@@ -115,7 +115,7 @@ public sealed class GameSceneContent
     public sealed class ShapeLayout
     {
         /// <summary>Spacing of cells in a shape; equal to the block size, the blocks touch.</summary>
-        public float CellSize = 0.3f;
+        public float CellSize = 1f;
 
         /// <summary>How far held columns spread apart; also sets the anchor window around a tower.</summary>
         public float ColumnGap = 1f;

@@ -13,15 +13,19 @@ public static class TowerBuilder
     /// <summary>Thickness of the ground plate under a tower.</summary>
     private const float PlateThickness = 0.2f;
 
+    /// <summary>Width of the ground plate under a tower, in blocks.</summary>
+    private const float PlateWidthInBlocks = 1.2f;
+
     /// <summary>Height of a tower's target collider, in blocks.</summary>
     private const int TargetHeightInBlocks = 14;
 
     /// <summary>
-    /// Sets which layers meet: blocks stack on blocks and on the ground; retiring blocks fall
-    /// through everything; the towers' target colliders stop nothing.
+    /// Sets the towers' gravity and which layers meet: blocks stack on blocks and on the ground;
+    /// retiring blocks fall through everything; the towers' target colliders stop nothing.
     /// </summary>
     public static void ConfigureLayers(PhysicsWorld physics, TowerSettings settings)
     {
+        physics.Gravity = new Vector3(0f, -settings.Gravity, 0f);
         int[] layers = [settings.BlockLayer, settings.TowerLayer, settings.GroundLayer, Block.RetiringLayer];
         foreach (var other in layers)
         {
@@ -53,7 +57,10 @@ public static class TowerBuilder
         plate.Layer = settings.GroundLayer;
         plate.Transform.LocalPosition = new Vector3(0f, -PlateThickness * 0.5f, 0f);
         var plateCollider = plate.AddComponent<BoxCollider>();
-        plateCollider.Size = new Vector3(size * 1.6f, PlateThickness, size * 1.6f);
+
+        // A little wider than a block, so neighbouring towers keep a strip of grass between their
+        // plates; one block deep, so the plate ends flush with the block's front face.
+        plateCollider.Size = new Vector3(size * PlateWidthInBlocks, PlateThickness, size);
         var plateModel = plate.CreateChild("Model");
         plateModel.Transform.LocalScale = plateCollider.Size;
         plateModel.AddComponent<MeshRenderer>().Material = new Material(new Color(0.3f, 0.25f, 0.2f, 1f)) { Name = "TowerBase" };

@@ -329,6 +329,10 @@ public partial class Column : Component
                 block.m_IsPlaced = true;
                 block.Transform.MoveTo(basePoint with { Y = basePoint.Y + gap * i }, Timing.OrderMove).SetId(OrganizeTweenId);
                 block.Transform.SetParent(m_MyBlocksParent, true);
+
+                // A block from a shape keeps the held shape's scale through the re-parenting; in the
+                // tower it is one block again, whatever scale the shape had when it was let go.
+                block.Transform.ScaleTo(Vector3.One, Timing.OrderMove).SetId(OrganizeTweenId);
                 block.OnOffMyGhost(false, Vector3.Zero);
             }
         }

@@ -22,6 +22,9 @@ public sealed class TowerSettings
     /// <summary>Linear drag of a block's rigid body before any blast has set it.</summary>
     public float BlockDrag;
 
+    /// <summary>Downward acceleration of the physics world, in world units per second squared.</summary>
+    public float Gravity = 9.81f;
+
     /// <summary>Layer of the block objects.</summary>
     public int BlockLayer = 8;
 
@@ -174,6 +177,7 @@ public sealed class TowerSettings
         Positive(errors, nameof(BlockGap), BlockGap);
         Positive(errors, nameof(BlockMass), BlockMass);
         NotNegative(errors, nameof(BlockDrag), BlockDrag);
+        Positive(errors, nameof(Gravity), Gravity);
 
         // The insertion rule tolerates 0.076 units below a slot; a tighter spacing would mix up slots.
         errors.Check(BlockGap > Column.InsertTolerance, nameof(BlockGap), null, $"must be greater than {Column.InsertTolerance}");

@@ -29,7 +29,9 @@ public sealed class DraggingTests : IDisposable
             }
         }
 
-        m_Field.Settle();
+        // Filled blocks drop onto their contacts at full gravity and sink a little before the
+        // contacts push them back out; the previews are measured from stacks back on their slots.
+        m_Field.Run(0.5f);
     }
 
     private void CountPlaced() => m_Placed++;
@@ -157,7 +159,7 @@ public sealed class DraggingTests : IDisposable
 
     [Theory]
     [InlineData(-0.9f, 0, 1, 0)]
-    [InlineData(-0.3f, 2, 1, 0)]
+    [InlineData(1.1f, 2, 1, 0)]
     [InlineData(3f, 3, 0, 1)]
     public void The_preview_is_the_stack_the_release_builds(float pointerY, int insertedAt, int first, int second)
     {
@@ -211,7 +213,9 @@ public sealed class DraggingTests : IDisposable
         shape.m_IsPlaceable = state != "not placeable";
         var chest = tower.m_MyBlockList[^1];
         var before = chest.Transform.Position.Y;
-        Assert.Equal(m_Field.Slot(0, 3).Y, before, 0.02f);
+
+        // On its slot, less what the four resting contacts under it sink (about a centimetre each).
+        Assert.Equal(m_Field.Slot(0, 3).Y, before, 0.05f);
 
         m_Field.PressOn(dragged[0]);
         m_Field.Pointer.Move(m_Field.Screen(TowerX(0), 3f));

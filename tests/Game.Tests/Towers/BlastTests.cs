@@ -105,11 +105,14 @@ public class BlastTests
         probe.Body = stack[0].m_Rigidbody;
         f.Runtime.Step(TowerFixture.Dt);
         f.Tower.m_BlastComboCount = combo;
+
+        // A resting block still carries the small speed its contact holds against gravity.
+        var resting = stack[0].m_Rigidbody!.Velocity.Y;
         f.Tower.StartRoutine(f.Tower.BlastAfterExplosion(stack[0]));
 
         Assert.True(f.Tower.m_IsColumnExploding);
         Assert.All(stack, b => Assert.Equal(expectedDrag, b.m_Rigidbody!.Drag));
-        Assert.Equal(f.Settings.Power * multiplier * 3 / f.Settings.BlockMass, stack[0].m_Rigidbody!.Velocity.Y, 3);
+        Assert.Equal(f.Settings.Power * multiplier * 3 / f.Settings.BlockMass, stack[0].m_Rigidbody!.Velocity.Y - resting, 3);
 
         // The frame in which the stack counts as falling drops the drag and scales the velocities.
         probe.Watch = () => stack[0].m_Rigidbody!.Drag == 0f;

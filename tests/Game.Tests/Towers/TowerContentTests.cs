@@ -37,7 +37,7 @@ public class TowerContentTests
     }
 
     [Theory]
-    [InlineData("\"BlockGap\": 0.3", "\"BlockGap\": 0.05", "BlockGap", null)]
+    [InlineData("\"BlockGap\": 1", "\"BlockGap\": 0.05", "BlockGap", null)]
     [InlineData("\"UpwardsUp\": 0.1", "\"UpwardsUp\": 0", "UpwardsUp", null)]
     [InlineData("\"BlockLayer\": 8", "\"BlockLayer\": 12", "BlockLayer", null)]
     [InlineData("{\"Drag\": 0.4, \"Multiplier\": 1.3}", "{\"Drag\": 0.4, \"Multiplier\": -1}", "ComboPushes", 1)]
