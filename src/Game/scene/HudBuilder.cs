@@ -72,7 +72,7 @@ public static class HudBuilder
             ui.m_ComboPanel = Find<ComboPanel>(runtime);
             if (ui.m_ComboPanel is null)
             {
-                runtime.Log.Warning("HudBuilder: no combo panel; combos are not shown.");
+                runtime.Log.Info("HudBuilder: no combo panel yet; combos show once the effects are built.");
             }
         }
 
@@ -429,7 +429,7 @@ public static class HudBuilder
         }
         else
         {
-            runtime.Log.Warning("HudBuilder: no age panel; the tutorial's resource lesson points at its default spot.");
+            runtime.Log.Info("HudBuilder: no age panel yet; the resource lesson is aimed once it exists.");
         }
 
         o.SetActive(false);
