@@ -154,9 +154,11 @@ public static class HudBuilder
         runtime.Destroy(placeholder);
     }
 
+    // Buttons stay narrower than the gap between towers (about 160 reference units in a portrait
+    // window), so neighbouring towers' buttons never overlap.
     private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(190, 140), UnlockGreen, anchor);
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(150, 130), UnlockGreen, anchor);
         var ui = o.AddComponent<TowerUnlockUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -164,19 +166,19 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UnlockAttempt);
 
-        Label(runtime, o, "Title", "UNLOCK", new Vector2(0, 36), new Vector2(180, 44), 34, Color.White);
-        var cost = Group(runtime, o, "Cost", new Vector2(0, -22), new Vector2(180, 60));
+        Label(runtime, o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White);
+        var cost = Group(runtime, o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
         ui.m_CostGroup = cost;
-        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(22, 0), 44);
-        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-52, 0), 46, Gold);
-        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(180, 56), 40, Gold);
+        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(18, 0), 38);
+        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, Gold);
+        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
         return o;
     }
 
     private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(190, 112), UpgradeBlue, anchor);
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(150, 112), UpgradeBlue, anchor);
         var ui = o.AddComponent<TowerUpgradeUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -184,7 +186,7 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UpgradeAttempt);
 
-        var gem = Group(runtime, o, "Gem", new Vector2(-58, 12), new Vector2(64, 64));
+        var gem = Group(runtime, o, "Gem", new Vector2(-42, 14), new Vector2(48, 48));
         ui.m_GemGroup = gem;
         var gemImage = gem.AddComponent<Image>();
         gemImage.Color = new Color(0.62f, 0.92f, 1f, 1f);
@@ -192,19 +194,19 @@ public static class HudBuilder
         gemImage.PreserveAspect = true;
         gemImage.RaycastTarget = false;
         ui.m_GemImage = gemImage;
-        ui.m_LevelText = Label(runtime, o, "Level", "lv 1", new Vector2(-58, -32), new Vector2(90, 36), 28, Color.White);
+        ui.m_LevelText = Label(runtime, o, "Level", "lv 1", new Vector2(-42, -30), new Vector2(64, 36), 24, Color.White);
 
-        var cost = Group(runtime, o, "Cost", new Vector2(34, 0), new Vector2(124, 100));
+        var cost = Group(runtime, o, "Cost", new Vector2(28, 0), new Vector2(90, 100));
         ui.m_CostGroup = cost;
-        Label(runtime, cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(124, 32), 24, Color.White);
-        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(16, -16), 38);
-        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-40, -16), 38, Gold);
-        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(34, 0), new Vector2(124, 50), 34, Gold);
+        Label(runtime, cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(90, 32), 18, Color.White);
+        ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(12, -16), 30);
+        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, Gold);
+        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
 
-        var max = Group(runtime, o, "Max", Vector2.Zero, new Vector2(190, 112));
+        var max = Group(runtime, o, "Max", Vector2.Zero, new Vector2(150, 112));
         ui.m_MaxGroup = max;
-        Label(runtime, max, "Text", "MAX", Vector2.Zero, new Vector2(190, 80), 60, Gold);
+        Label(runtime, max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, Gold);
         max.SetActive(false);
         return o;
     }
