@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Desktop.Tests.Support;
 using Engine;
 using Engine.Platform;
@@ -57,15 +60,173 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
     }
 
+    [WindowFact]
+    public void A_drop_that_chains_two_blasts_shows_the_combo_pop_up()
+    {
+        using var temp = new TempFolder();
+
+        // The first deck shape is three stones. Slid in over the middle of tower 0 they join its
+        // stone into a run of four; once that blasts, the coal on either side meets as a run of three.
+        var combo = temp.File("combo");
+        WriteRecord(combo, PlayedRecord([S, Co, Co, S, Co, X]));
+
+        // Aimed where the top of a three-block tower is: the middle of this six-block one.
+        var probe = temp.File("probe");
+        WriteRecord(probe, PlayedRecord([S, Co, X]));
+        var from = Point(Layout(temp, combo), "deckSlots", 0);
+        var to = Point(Layout(temp, probe), "towers", 0);
+        var script = temp.File("combo.txt");
+        File.WriteAllText(script, DragScript(from, to));
+
+        var played = Headless(temp, combo, script, ReleaseFrame + 240);
+        Assert.True(played.GetProperty("maxCombo").GetInt32() >= 2, played.ToString());
+        var popupsAt = ShownFrom(temp, combo, script, "comboPopups");
+        output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
+
+        var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
+
+        Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+    }
+
+    [WindowFact]
+    public void A_drop_that_meets_the_last_goal_shows_the_new_age_panel()
+    {
+        using var temp = new TempFolder();
+
+        // One stone short of the first age's goals; the first shape's three stones blast on tower 0.
+        var data = temp.File("data");
+        var record = PlayedRecord([Co, Co, X]);
+        record.resourcesCollected = [11, 9, 0];
+        WriteRecord(data, record);
+        var script = temp.File("drag.txt");
+        var layout = Layout(temp, data);
+        File.WriteAllText(script, DragScript(Point(layout, "deckSlots", 0), Point(layout, "towers", 0)));
+
+        var played = Headless(temp, data, script, ReleaseFrame + 240);
+        Assert.Equal(2, played.GetProperty("age").GetInt32());
+        var openedAt = ShownFrom(temp, data, script, "newAgePanels");
+        output.WriteLine($"the new-age panel opens from frame {openedAt}");
+
+        // Past the pop-in, so the card stands at its full size.
+        var shot = Shoot("new-age.png", data, frames: openedAt + 60, script);
+
+        Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+    }
+
+    // The drag begins once the start-up has settled and lets go after the shape has risen and the tower previews.
+    private const int DragStart = 90;
+    private const int Glide = 30;
+    private const int ReleaseFrame = DragStart + Glide + 60;
+
+    private static readonly Dictionary<string, string?> s_NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>A game past its tutorial with only tower 0 open, holding <paramref name="tower0"/> bottom first.</summary>
+    private static GameData PlayedRecord(List<BlockType> tower0) => new()
+    {
+        tutorialPassed = true,
+        towerLevels = [1, 0, 0, 0, 0],
+        towerCurrentBlocks = [tower0],
+    };
+
+    private static string DragScript((float X, float Y) from, (float X, float Y) to)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var script = new StringBuilder();
+        script.AppendLine(c, $"{DragStart} down {from.X} {from.Y}");
+        for (var i = 1; i <= Glide; i++)
+        {
+            var t = i / (float)Glide;
+            script.AppendLine(c, $"{DragStart + i} move {from.X + (to.X - from.X) * t} {from.Y + (to.Y - from.Y) * t}");
+        }
+
+        script.AppendLine(c, $"{ReleaseFrame} up {to.X} {to.Y}");
+        return script.ToString();
+    }
+
+    private static (float X, float Y) Point(JsonElement layout, string key, int index)
+    {
+        var p = layout.GetProperty(key)[index];
+        return (p[0].GetSingle(), p[1].GetSingle());
+    }
+
+    /// <summary>The report's layout after a short headless run on a copy of <paramref name="dataFolder"/>.</summary>
+    private static JsonElement Layout(TempFolder temp, string dataFolder) =>
+        Headless(temp, dataFolder, script: null, frames: 30).GetProperty("layout");
+
+    /// <summary>
+    /// The first frame count (in steps of ten after the release) at which the headless report's
+    /// counter <paramref name="key"/> is above zero.
+    /// </summary>
+    private static int ShownFrom(TempFolder temp, string dataFolder, string script, string key)
+    {
+        for (var frames = ReleaseFrame; frames <= ReleaseFrame + 300; frames += 10)
+        {
+            if (Headless(temp, dataFolder, script, frames).GetProperty(key).GetInt32() > 0)
+            {
+                return frames;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"{key} stayed 0 for 300 frames after the release.");
+    }
+
+    /// <summary>
+    /// A headless run at the window's size and step on a fresh copy of the record, so that every
+    /// run (and the window run after them) starts from the same saved game.
+    /// </summary>
+    private static JsonElement Headless(TempFolder temp, string dataFolder, string? script, int frames)
+    {
+        var name = Guid.NewGuid().ToString("N");
+        var copy = temp.File(name + "-data");
+        CopyFolder(dataFolder, copy);
+        var report = temp.File(name + ".json");
+        List<string> args = ["--headless", "--seed", Seed, "--size", "540x960", "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report, "--data-dir", copy];
+        if (script is not null)
+        {
+            args.AddRange(["--play-input", script]);
+        }
+
+        var run = HostProcess.Run(args, s_NoDisplay, timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        return json.RootElement.GetProperty("game").Clone();
+    }
+
+    private const string FixedDt = "0.016666668";
+
+    // The deck is dealt from the seed: the same one everywhere keeps three stones first.
+    private const string Seed = "5";
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+
     private sealed record Shot(string Path, int Colours);
 
-    private Shot Shoot(string name, string dataFolder, int frames)
+    private Shot Shoot(string name, string dataFolder, int frames, string? script = null)
     {
         Directory.CreateDirectory(s_ShotFolder);
         var path = Path.Combine(s_ShotFolder, name);
         File.Delete(path);
 
-        var run = HostProcess.Run(["--size", "540x960", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataFolder]);
+        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataFolder];
+        if (script is not null)
+        {
+            // The played drag is timed in frames: step the window at the headless runs' fixed step.
+            args.AddRange(["--seed", Seed, "--fixed-dt", FixedDt, "--play-input", script]);
+        }
+
+        var run = HostProcess.Run(args);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         var png = PngReader.Load(path);
