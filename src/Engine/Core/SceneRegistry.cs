@@ -41,27 +41,7 @@ internal sealed class SceneRegistry
         }
 
         c.Registered = true;
-        var hooks = OverrideCache.For(c.GetType());
-        if ((hooks & OverrideCache.Hooks.Update) != 0)
-        {
-            Updates.Add(c);
-        }
-
-        if ((hooks & OverrideCache.Hooks.LateUpdate) != 0)
-        {
-            LateUpdates.Add(c);
-        }
-
-        if ((hooks & OverrideCache.Hooks.FixedUpdate) != 0)
-        {
-            FixedUpdates.Add(c);
-        }
-
-        if ((hooks & OverrideCache.Hooks.Focus) != 0)
-        {
-            FocusListeners.Add(c);
-        }
-
+        ForEachHookList(c, static (list, comp) => list.Add(comp));
         PendingStart.Add(c);
     }
 
@@ -73,25 +53,31 @@ internal sealed class SceneRegistry
         }
 
         c.Registered = false;
+        ForEachHookList(c, static (list, comp) => list.Remove(comp));
+    }
+
+    /// <summary>Runs <paramref name="action"/> on every per-frame list the component's type has a hook for.</summary>
+    private void ForEachHookList(Component c, Action<UpdateList, Component> action)
+    {
         var hooks = OverrideCache.For(c.GetType());
         if ((hooks & OverrideCache.Hooks.Update) != 0)
         {
-            Updates.Remove(c);
+            action(Updates, c);
         }
 
         if ((hooks & OverrideCache.Hooks.LateUpdate) != 0)
         {
-            LateUpdates.Remove(c);
+            action(LateUpdates, c);
         }
 
         if ((hooks & OverrideCache.Hooks.FixedUpdate) != 0)
         {
-            FixedUpdates.Remove(c);
+            action(FixedUpdates, c);
         }
 
         if ((hooks & OverrideCache.Hooks.Focus) != 0)
         {
-            FocusListeners.Remove(c);
+            action(FocusListeners, c);
         }
     }
 }
