@@ -59,6 +59,7 @@ internal sealed class SceneCatalog
         catalog.AddReportSection(HudReport.Collect);
         catalog.AddReportSection(EffectsReport.Collect);
         catalog.AddReportSection(AgesReport.Collect);
+        catalog.AddReportSection(SaveReport.Collect);
         return catalog;
     }
 }
