@@ -105,6 +105,7 @@ public static class GameScenes
         VillageBuilder.Build(runtime);
         EffectsBuilder.Build(runtime);
         HudBuilder.AimResourceHint(runtime);
+        Tavrin.Autoplay.PlayRequest.AddPlayers(runtime, root);
     }
 
     private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
