@@ -59,6 +59,7 @@ internal sealed class SceneCatalog
         catalog.AddReportSection(HudReport.Collect);
         catalog.AddReportSection(EffectsReport.Collect);
         catalog.AddReportSection(AgesReport.Collect);
+        catalog.AddReportSection(Tavrin.Autoplay.PlayReport.Collect);
         return catalog;
     }
 }

@@ -201,7 +201,7 @@ public sealed class AutoplayBot : Component
                 continue;
             }
 
-            if (tower.m_IsColumnBusy || tower.m_IsOrganizingBlocks || tower.m_IsColumnExploding)
+            if (!TowerIdle.Check(tower))
             {
                 return false;
             }
@@ -248,7 +248,7 @@ public sealed class AutoplayBot : Component
         var at = anchor.Transform.Position;
         var error = new Vector2(target.X - at.X, target.Y - at.Y);
         var settled = m_HeldFrames >= RiseFrames;
-        if (settled && MathF.Abs(error.X) < Aim && MathF.Abs(error.Y) < Aim && tower.GetInsertionIndex(at.Y) == Math.Min(m_Move.Index, tower.m_InitialBlocksOrder.Count))
+        if (settled && MathF.Abs(error.X) < Aim && MathF.Abs(error.Y) < Aim && EntersAt(tower, at.Y) == EntersAt(tower, m_Move.Index))
         {
             Release();
             return;
@@ -265,6 +265,11 @@ public sealed class AutoplayBot : Component
 
         m_Input.Move(m_Pointer).NextFrame();
     }
+
+    // Every height above the top slot enters the same way (the column keeps its order under the top block).
+    private static int EntersAt(Column tower, float height) => EntersAt(tower, tower.GetInsertionIndex(height));
+
+    private static int EntersAt(Column tower, int index) => Math.Clamp(index, 0, tower.m_InitialBlocksOrder.Count);
 
     private void Release()
     {
@@ -286,10 +291,9 @@ public sealed class AutoplayBot : Component
             return new Vector3(x, scene.AboveTower(m_Move.Tower).Y, 0f);
         }
 
-        var index = Math.Clamp(m_Move.Index, 0, slots.Count - 1);
-        var y = Style == AutoplayStyle.Casual
-            ? slots[^1].Y + 0.6f
-            : slots[index].Y - HeightBelowSlot;
+        var y = m_Move.Index >= slots.Count
+            ? slots[^1].Y + 1f - HeightBelowSlot
+            : slots[Math.Max(0, m_Move.Index)].Y - HeightBelowSlot;
 
         // The anchor must hang above the height at which a held shape counts as over the field.
         return new Vector3(x, MathF.Max(y, 0.55f), 0f);
@@ -376,8 +380,8 @@ public sealed class AutoplayBot : Component
         return new BoardView
         {
             Stacks = [.. towers.Select(static t => t.m_MyBlockList.Select(static b => b.m_CurrentBlockType).ToList())],
-            Playable = [.. towers.Select(static t => t.m_IsUnlocked && !t.m_IsCompleted && !t.m_IsColumnBusy && t.m_MyBlockList.Count > 0)],
-            Blocked = [.. towers.Select(static t => t.m_IsUnlocked && (t.m_IsCompleted || t.m_IsColumnBusy || t.m_MyBlockList.Count == 0))],
+            Playable = [.. towers.Select(static t => t.m_IsUnlocked && !t.m_IsCompleted && TowerIdle.Check(t) && t.m_MyBlockList.Count > 0)],
+            Blocked = [.. towers.Select(static t => t.m_IsUnlocked && (t.m_IsCompleted || !TowerIdle.Check(t) || t.m_MyBlockList.Count == 0))],
             Levels = [.. towers.Select(static t => t.m_TowerLevel)],
             Shapes = shapes,
             Missing = missing,

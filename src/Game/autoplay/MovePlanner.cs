@@ -83,9 +83,11 @@ public sealed class MovePlanner(AutoplayStyle style, Random random)
                     continue;
                 }
 
-                var top = board.Stacks[tower].Count - 1;
-                var lowest = Style == AutoplayStyle.Casual ? top : 0;
-                for (var index = lowest; index <= top; index++)
+                // Index n (the stack's count) is above the top: the column keeps its order there,
+                // while at any lower index it enters upside down.
+                var above = board.Stacks[tower].Count;
+                var lowest = Style == AutoplayStyle.Casual ? above : 0;
+                for (var index = lowest; index <= above; index++)
                 {
                     yield return new PlannedMove(shape.Slot, tower, index, 0);
                 }
@@ -126,7 +128,7 @@ public sealed class MovePlanner(AutoplayStyle style, Random random)
             }
 
             var stack = stacks[t];
-            var index = Style == AutoplayStyle.Casual ? stack.Count - 1 : move.Index + shape.LowestRows[x];
+            var index = Style == AutoplayStyle.Casual ? stack.Count : move.Index + shape.LowestRows[x];
             StackRules.Insert(stack, shape.Columns[x], index);
             blasts.Clear();
             var outcome = StackRules.Resolve(stack, board.RunLength, blasts);

@@ -21,9 +21,15 @@ public sealed class PlayRequest
     public static void AddPlayers(Runtime runtime, SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        PlayTimeline.Ensure(runtime);
         if (runtime.Services.Get<PlayRequest>() is not { } request)
         {
             return;
+        }
+
+        if (request.WatchInvariants || request.Autoplay is not null || request.Monkey)
+        {
+            InvariantWatcher.Ensure(runtime);
         }
 
         if (request.Autoplay is { } style)

@@ -17,7 +17,7 @@ internal sealed class GameSceneRig : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    public GameSceneRig(string folder, int seed = 5)
+    public GameSceneRig(string folder, int seed = 5, Action<Runtime>? setup = null)
     {
         Folder = folder;
         HapticManager.ResetGate();
@@ -26,6 +26,7 @@ internal sealed class GameSceneRig : IDisposable
         Runtime.Screen.Width = Width;
         Runtime.Screen.Height = Height;
         PlatformServices.RegisterDesktop(Runtime, DataFolder.At(folder), Log);
+        setup?.Invoke(Runtime);
         GameScenes.Register(Runtime);
         Runtime.Scenes.Load(GameScenes.GameSceneName);
 
