@@ -53,12 +53,14 @@ internal sealed class SceneCatalog
         catalog.Add("probe", Demo.RenderProbeScene.Build);
 
         catalog.Add(GameScenes.GameSceneName, GameScenes.Build);
+        catalog.Add(OreScene.SceneName, OreScene.Build);
         catalog.AddSetup(SDKEventManager.Register);
         catalog.DefaultScene = GameScenes.GameSceneName;
         catalog.AddReportSection(GameReport.Collect);
         catalog.AddReportSection(HudReport.Collect);
         catalog.AddReportSection(EffectsReport.Collect);
         catalog.AddReportSection(AgesReport.Collect);
+        catalog.AddReportSection(OreReport.Collect);
         return catalog;
     }
 }
