@@ -39,6 +39,7 @@ public static class GameScenes
 
         HapticManager.ResetGate();
         GameReportCounters.Ensure(runtime);
+        GameSounds.Ensure(runtime);
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
