@@ -26,6 +26,12 @@ internal static class Program
             return parsed.ExitCode;
         }
 
+        // Needs no window, no sound device and no data folder, so it works on any machine.
+        if (options.ExportSounds is { } exportFolder)
+        {
+            return SoundExport.Run(exportFolder, Console.Out, Console.Error);
+        }
+
         var catalog = SceneCatalog.CreateDefault();
         if (GameHost.Validate(options, catalog) is { } invalid)
         {
