@@ -26,6 +26,12 @@ internal static class Program
             return parsed.ExitCode;
         }
 
+        // Needs no window, no sound device and no data folder, so it works on any machine.
+        if (options.ExportSounds is { } exportFolder)
+        {
+            return SoundExport.Run(exportFolder, Console.Out, Console.Error);
+        }
+
         // Every table is read and checked before anything opens: a broken one is a line naming
         // the file, the field and the index, and the same exit code as a bad flag.
         GameContent content;

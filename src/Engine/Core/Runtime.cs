@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
     private float m_FixedAccumulator;
     private bool m_HasFocus;
     private bool m_Disposed;
+    private readonly Action<Component> m_StartCall;
 
     [ThreadStatic]
     private static Runtime? t_Current;
@@ -53,6 +54,7 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderingState(this);
         Services = new ServiceRegistry();
         Scenes = new SceneManager(this);
+        m_StartCall = c => Call(c, static x => x.Start(), "Start");
         t_Current = this;
     }
 
@@ -354,38 +356,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void RunStarts()
-    {
-        var pending = Registry.PendingStart;
-        var count = pending.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var c = pending[i];
-            if (c.IsDestroyed || c.Started)
-            {
-                continue;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                pending[kept++] = c;
-                continue;
-            }
-
-            c.Started = true;
-            Call(c, static x => x.Start(), "Start");
-        }
-
-        // Components created during the starts wait for the next frame.
-        var added = pending.Count - count;
-        for (var i = 0; i < added; i++)
-        {
-            pending[kept++] = pending[count + i];
-        }
-
-        pending.RemoveRange(kept, pending.Count - kept);
-    }
+    private void RunStarts() => Registry.PendingStart.RunPass(m_NextCreationId, m_StartCall);
 
     private void RunList(UpdateList list, Action<Component> call, string what)
     {

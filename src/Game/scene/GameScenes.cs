@@ -52,6 +52,7 @@ public static class GameScenes
 
         HapticManager.ResetGate();
         GameReportCounters.Ensure(runtime);
+        GameSounds.Ensure(runtime);
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
@@ -221,8 +222,7 @@ public static class GameScenes
             // A pad behind the slot marks where shapes come from; the slot's own scale must not stretch it.
             var pad = deckObject.CreateChild($"Pad {k}");
             var padSize = GameSceneContent.ToVector3(d.PadSize);
-            var cell = layout.Shapes.CellSize * GameSceneContent.ShapeScale * d.SlotScale;
-            pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + cell * (d.MaxRows - 1) * 0.5f, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
+            pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + layout.PadCentreAboveSlot, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
             pad.Transform.LocalScale = padSize;
             pad.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
         }
