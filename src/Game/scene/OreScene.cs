@@ -23,19 +23,20 @@ public static class OreScene
     /// <summary>Distance between the centres of neighbouring blocks.</summary>
     public const float Spacing = 1.25f;
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var field = ColumnManagerSettings.Load(economy: GameEconomySO.Load());
-        var towers = TowerSettings.Load();
-        var layout = GameSceneContent.Load(field.TowerSpacing);
+        ArgumentNullException.ThrowIfNull(content);
+        var towers = content.Towers;
+        var layout = content.Layout;
 
         // The game's tilt and lens, moved back until the row fills the width.
-        layout.Camera.LookAt = [0f, 0.5f, 0f];
-        layout.Camera.ViewHalfWidth = 0.5f * Spacing * Kinds.Length + 0.3f;
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(layout.Camera.PitchDegrees, 0f, 0f));
+        var halfHeight = (0.5f * Spacing * Kinds.Length + 0.3f) / GameSceneContent.DesignAspect;
+        var distance = halfHeight / MathF.Tan(layout.Camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var position = new Vector3(0f, 0.5f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
         var cameraObject = runtime.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        var (position, rotation) = layout.CameraPose();
         cameraObject.Transform.SetPositionAndRotation(position, rotation);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = layout.Camera.FieldOfView;
