@@ -43,7 +43,7 @@ internal static class HostCommandLine
         };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
         var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = $"Scene to start with: {string.Join(", ", SceneCatalog.KnownNames)} (default {GameScenes.GameSceneName}).", HelpName = "NAME" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
         var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
         var autoplay = new Option<Tavrin.Autoplay.AutoplayStyle?>("--autoplay")
@@ -53,10 +53,11 @@ internal static class HostCommandLine
             CustomParser = ParseStyle,
         };
         var monkey = new Option<bool>("--monkey") { Description = "Random pointer input, focus changes and restarts instead of a player." };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound and the music loop as 16-bit WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, autoplay, monkey,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, autoplay, monkey,
         };
 
         var result = root.Parse(args);
@@ -95,6 +96,8 @@ internal static class HostCommandLine
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
                 Autoplay = result.GetValue(autoplay),
                 Monkey = result.GetValue(monkey),
+                ExportSounds = AbsoluteOrNull(result.GetValue(exportSounds)),
+                SizeGiven = result.GetResult(size) is { Implicit: false },
             },
             0);
     }

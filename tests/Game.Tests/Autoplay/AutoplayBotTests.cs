@@ -16,7 +16,7 @@ public sealed class AutoplayBotTests(ITestOutputHelper output) : IDisposable
     {
         var folder = GameSceneRig.NewFolder();
         m_Folders.Add(folder);
-        return new GameSceneRig(folder, seed, r => r.Services.Set(new PlayRequest { Autoplay = style }));
+        return new GameSceneRig(folder, seed, setup: r => r.Services.Set(new PlayRequest { Autoplay = style }));
     }
 
     private static int Placements(GameSceneRig game) => (int)game.Report["placements"]!;
