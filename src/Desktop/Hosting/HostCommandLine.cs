@@ -43,13 +43,14 @@ internal static class HostCommandLine
         };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
         var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = $"Scene to start with: {string.Join(", ", SceneCatalog.KnownNames)} (default {GameScenes.GameSceneName}).", HelpName = "NAME" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
         var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound and the music loop as 16-bit WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds,
         };
 
         var result = root.Parse(args);
@@ -86,6 +87,8 @@ internal static class HostCommandLine
                 Scene = result.GetValue(scene),
                 RecordInput = AbsoluteOrNull(result.GetValue(recordInput)),
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
+                ExportSounds = AbsoluteOrNull(result.GetValue(exportSounds)),
+                SizeGiven = result.GetResult(size) is { Implicit: false },
             },
             0);
     }
