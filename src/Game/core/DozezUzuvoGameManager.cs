@@ -126,6 +126,7 @@ public class DozezUzuvoGameManager : GameManager
             return;
         }
 
+        GameSounds.Request(Runtime, SoundNames.Unlock);
         tower.UnlockTower();
     }
 
@@ -135,6 +136,8 @@ public class DozezUzuvoGameManager : GameManager
         {
             return;
         }
+
+        GameSounds.Request(Runtime, SoundNames.Upgrade);
 
         // The routine raises the level only once the tower is free; the paid level is in the record
         // from now on, so the payment and the level are saved together whenever the game stops.
@@ -215,6 +218,7 @@ public class DozezUzuvoGameManager : GameManager
         if (!CheckPurchase(amount))
         {
             ShowGameLog(NotEnoughCoinText, NotEnoughCoinSeconds, true);
+            GameSounds.Request(Runtime, SoundNames.NotEnoughCoin);
             return false;
         }
 
