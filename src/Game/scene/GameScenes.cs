@@ -20,11 +20,11 @@ public static class GameScenes
     public const string GameSceneName = "game";
 
     /// <summary>The scenes <see cref="Register"/> adds, the game scene first.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [GameSceneName];
+    public static IReadOnlyList<string> SceneNames { get; } = [GameSceneName, OreScene.SceneName];
 
     /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
     public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
-        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect];
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect];
 
     /// <summary>
     /// The game's one entry point, for the host and the tests alike: the analytics start-up that
@@ -37,6 +37,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         SDKEventManager.Register(runtime);
         runtime.Scenes.Register(GameSceneName, r => Build(r, content));
+        runtime.Scenes.Register(OreScene.SceneName, r => OreScene.Build(r, content));
     }
 
     /// <summary>Builds the game scene into <paramref name="runtime"/> from <paramref name="content"/>.</summary>

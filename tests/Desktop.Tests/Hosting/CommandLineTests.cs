@@ -4,7 +4,7 @@ namespace Desktop.Tests.Hosting;
 
 public sealed class CommandLineTests
 {
-    private static readonly string[] s_SceneNames = ["demo", "game", "probe"];
+    private static readonly string[] s_SceneNames = ["demo", "game", "ores", "probe"];
 
     private static HostOptions Parse(params string[] args)
     {
