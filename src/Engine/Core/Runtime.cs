@@ -236,6 +236,21 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Root objects of the scene, in creation order.</summary>
+    /// <summary>Live scene objects (templates included); with <paramref name="activeOnly"/>, only those active in the hierarchy.</summary>
+    public int CountObjects(bool activeOnly = false)
+    {
+        var count = 0;
+        foreach (var o in Registry.Objects)
+        {
+            if (!o.IsDestroyed && (!activeOnly || o.ActiveInHierarchy))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public IEnumerable<SceneObject> RootObjects => Registry.Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
 
     // ---- the frame -------------------------------------------------------------------------

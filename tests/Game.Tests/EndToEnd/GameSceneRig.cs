@@ -17,7 +17,7 @@ internal sealed class GameSceneRig : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    public GameSceneRig(string folder, int seed = 5, GameContent? content = null)
+    public GameSceneRig(string folder, int seed = 5, GameContent? content = null, Action<Runtime>? setup = null)
     {
         Content = content ?? GameContent.Load();
         Folder = folder;
@@ -27,6 +27,7 @@ internal sealed class GameSceneRig : IDisposable
         Runtime.Screen.Width = Width;
         Runtime.Screen.Height = Height;
         PlatformServices.RegisterDesktop(Runtime, DataFolder.At(folder), Log);
+        setup?.Invoke(Runtime);
         GameScenes.Register(Runtime, Content);
         Runtime.Scenes.Load(GameScenes.GameSceneName);
 
