@@ -10,7 +10,7 @@ public sealed class SaveLoadTests : IDisposable
     private static readonly string[] s_Keys =
         ["settingsData", "playTime", "level", "attemptNumber", "tripleWaveIndex", "coin", "tutorialPassed", "towerLevels", "towerCurrentBlocks", "age", "resourcesCollected"];
 
-    private readonly SaveFixture m_Fixture = new();
+    private readonly SaveRig m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class SaveLoadTests : IDisposable
     {
         var data = m_Fixture.Manager.LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(data));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(data));
         var file = m_Fixture.ReadFile(m_Fixture.SavePath);
         Assert.Equal(s_Keys.Order(StringComparer.Ordinal), file.Select(p => p.Key).Order(StringComparer.Ordinal));
         Assert.Equal(1, (int)file["age"]!);
@@ -30,12 +30,12 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_saved_record_loads_back_unchanged_through_the_file()
     {
-        var saved = SaveFixture.Sample();
+        var saved = SaveRig.Sample();
         m_Fixture.Manager.SaveGameData(saved);
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(saved), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(saved), SaveRig.Json(loaded));
         Assert.Empty(loaded.towerCurrentBlocks[1]);
         Assert.Equal("[[1,2,11],[],[9]]", m_Fixture.ReadFile(m_Fixture.SavePath)["towerCurrentBlocks"]!.ToJsonString());
     }
@@ -43,9 +43,9 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Each_save_is_one_commit_so_the_backup_is_the_whole_previous_record()
     {
-        var first = SaveFixture.Sample();
+        var first = SaveRig.Sample();
         m_Fixture.Manager.SaveGameData(first);
-        var second = SaveFixture.Sample();
+        var second = SaveRig.Sample();
         second.coin = 99;
         second.age = 5;
         second.towerLevels.Add(3);
@@ -92,7 +92,7 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(7, data.level);
         var fresh = new GameData();
         var info = typeof(GameData).GetField(field)!;
-        Assert.Equal(SaveFixture.Json(WithOnly(fresh, info)), SaveFixture.Json(WithOnly(data, info)));
+        Assert.Equal(SaveRig.Json(WithOnly(fresh, info)), SaveRig.Json(WithOnly(data, info)));
         Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, $"'{field}'"));
     }
 
@@ -109,9 +109,9 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData(Damage.Empty)]
     public void A_damaged_file_is_moved_aside_and_the_backup_restores_the_record(Damage damage)
     {
-        var older = SaveFixture.Sample();
+        var older = SaveRig.Sample();
         m_Fixture.Manager.SaveGameData(older);
-        var newer = SaveFixture.Sample();
+        var newer = SaveRig.Sample();
         newer.coin = 5000;
         m_Fixture.Manager.SaveGameData(newer);
         var damaged = Corrupt(File.ReadAllBytes(m_Fixture.SavePath), damage);
@@ -119,7 +119,7 @@ public sealed class SaveLoadTests : IDisposable
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(older), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(older), SaveRig.Json(loaded));
         Assert.Equal(damaged, File.ReadAllBytes(m_Fixture.SavePath + SaveLoadManager.CorruptSuffix));
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.BackupPath)["coin"]!);
@@ -131,12 +131,12 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData(Damage.RandomBytes)]
     public void A_damaged_file_without_a_backup_starts_a_fresh_record(Damage damage)
     {
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
+        m_Fixture.Manager.SaveGameData(SaveRig.Sample());
         File.WriteAllBytes(m_Fixture.SavePath, Corrupt(File.ReadAllBytes(m_Fixture.SavePath), damage));
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(loaded));
         Assert.True(File.Exists(m_Fixture.SavePath + SaveLoadManager.CorruptSuffix));
         Assert.Equal(0, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "fresh"));
@@ -145,15 +145,15 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Clearing_removes_every_file_and_folder_and_the_next_load_is_a_first_launch()
     {
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
+        m_Fixture.Manager.SaveGameData(SaveRig.Sample());
+        m_Fixture.Manager.SaveGameData(SaveRig.Sample());
         Directory.CreateDirectory(Path.Combine(m_Fixture.Folder, "logs", "old"));
         File.WriteAllText(Path.Combine(m_Fixture.Folder, "logs", "old", "a.txt"), "x");
 
         m_Fixture.Manager.ClearGameData();
 
         Assert.Empty(Directory.EnumerateFileSystemEntries(m_Fixture.Folder));
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(m_Fixture.Manager.LoadGameData()));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(m_Fixture.Manager.LoadGameData()));
     }
 
     [Theory]
