@@ -31,7 +31,8 @@ internal static class HeadlessLoop
             host.LoadFirstScene();
             var clock = new Stopwatch();
             var frames = 0;
-            while (frames < limit && !stop.IsCancellationRequested)
+            var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+            while (frames < limit && !stop.IsCancellationRequested && play is not { Finished: true })
             {
                 clock.Restart();
                 try
