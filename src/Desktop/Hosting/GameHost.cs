@@ -145,7 +145,7 @@ internal sealed class GameHost : IDisposable
         var log = DevLog.Create(true, options.Dev ? Path.Combine(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
-        host.Runtime.Services.Set(new Tavrin.InGameVFX.GameFlags { DevelopmentRun = options.Dev });
+        host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
         if (options.Autoplay is not null || options.Monkey)
         {
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
@@ -188,7 +188,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public Engine.Input.IInputSource? InputSourceFor(Engine.Input.IInputSource? live)
     {
-        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptSource(Engine.Input.InputScript.Load(played)) : live;
+        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptPlayer(Engine.Input.InputScript.Load(played)) : live;
         if (Options.RecordInput is not null && source is not null)
         {
             m_Recorder = new Engine.Input.InputScriptRecorder(source);

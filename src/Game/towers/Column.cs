@@ -140,9 +140,9 @@ public partial class Column : Component
     public Routine? m_CountdownRoutine;
 
     /// <summary>The designers' numbers; the built-in ones until a scene builder hands over towers.json.</summary>
-    public TowerSettings m_Settings = new();
+    public TowerContent m_Settings = new();
 
-    private TowerSettings.Timings Timing => m_Settings.Timing;
+    private TowerContent.Timings Timing => m_Settings.Timing;
 
     protected override void OnEnable() => ShapeTemplate.OnShapePlaced.Subscribe(BlockPlaced);
 

@@ -8,7 +8,7 @@ using Tavrin.Core.Content;
 /// order in which possible kinds are reported, the repeat chance of the over-and-over rule and the
 /// blast run length. Loaded once from field.json and validated; a bad table stops start-up.
 /// </summary>
-public sealed class ColumnManagerSettings
+public sealed class FieldContent
 {
     /// <summary>The file the field is authored in.</summary>
     public const string ContentFileName = "field.json";
@@ -66,17 +66,17 @@ public sealed class ColumnManagerSettings
     public int MaxLevel => Levels.Count;
 
     /// <summary>Loads and validates field.json; with <paramref name="economy"/> the unlock indexes and starting levels are checked too.</summary>
-    public static ColumnManagerSettings Load(string? folder = null, GameEconomySO? economy = null)
+    public static FieldContent Load(string? folder = null, GameEconomySO? economy = null)
     {
-        var settings = ContentLoader.Load<ColumnManagerSettings>(ContentFileName, folder);
+        var settings = ContentLoader.Load<FieldContent>(ContentFileName, folder);
         settings.Validate(ContentFileName, economy);
         return settings;
     }
 
     /// <summary>Parses and validates field tables from text (messages name <paramref name="fileName"/>).</summary>
-    public static ColumnManagerSettings Parse(string json, string fileName = ContentFileName, GameEconomySO? economy = null)
+    public static FieldContent Parse(string json, string fileName = ContentFileName, GameEconomySO? economy = null)
     {
-        var settings = ContentLoader.Parse<ColumnManagerSettings>(fileName, json);
+        var settings = ContentLoader.Parse<FieldContent>(fileName, json);
         settings.Validate(fileName, economy);
         return settings;
     }
@@ -261,7 +261,7 @@ public sealed class ColumnManagerSettings
     /// Builds the towers of the field under <paramref name="parent"/> (a row centred on x = 0 at the
     /// parent's origin) and a field manager that owns them, configured from these tables.
     /// </summary>
-    public ColumnManager CreateField(Runtime runtime, TowerSettings towerSettings, TowerTemplates templates, Transform? parent = null)
+    public ColumnManager CreateField(Runtime runtime, TowerContent towerSettings, TowerTemplates templates, Transform? parent = null)
     {
         var root = runtime.CreateObject("ColumnManager", parent);
         var manager = root.AddComponent<ColumnManager>();

@@ -1,4 +1,4 @@
-namespace Tavrin.InGameVFX;
+namespace Tavrin.Core;
 
 /// <summary>
 /// Switches of one run that the host decides, kept in <c>runtime.Services</c>. Without an entry

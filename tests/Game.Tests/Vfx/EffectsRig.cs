@@ -6,7 +6,7 @@ using Engine.UI;
 using Tavrin.Core;
 using Tavrin.InGameVFX;
 
-namespace Game.Tests.Effects;
+namespace Game.Tests.Vfx;
 
 /// <summary>
 /// A portrait 1080 × 1920 screen with a canvas, a perspective main camera looking along +Z from
@@ -52,7 +52,7 @@ internal sealed class EffectsRig : IDisposable
     /// <summary>The parts of a game scene the effects build on.</summary>
     public GameScene Scene { get; }
 
-    public EffectsSettings Settings { get; } = EffectsSettings.Load();
+    public EffectsContent Settings { get; } = EffectsContent.Load();
 
     public InGameVFXManager Vfx => Rt.FindFirst<InGameVFXManager>()!;
 

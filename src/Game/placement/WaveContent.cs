@@ -6,7 +6,7 @@ using Tavrin.Core.Content;
 /// count of unlocked towers. Loaded once from waves.json and validated; a bad table stops
 /// start-up with a message naming the field and the index.
 /// </summary>
-public sealed class DeckContent
+public sealed class WaveContent
 {
     /// <summary>The file the waves are authored in.</summary>
     public const string ContentFileName = "waves.json";
@@ -24,17 +24,17 @@ public sealed class DeckContent
     public List<List<Shape>> m_AutoShapeListsByIndex = [];
 
     /// <summary>Reads and validates <see cref="ContentFileName"/> from <paramref name="folder"/> (or the default folder).</summary>
-    public static DeckContent Load(string? folder = null)
+    public static WaveContent Load(string? folder = null)
     {
-        var content = ContentLoader.Load<DeckContent>(ContentFileName, folder);
+        var content = ContentLoader.Load<WaveContent>(ContentFileName, folder);
         content.Validate();
         return content;
     }
 
     /// <summary>Parses and validates the text of a waves table.</summary>
-    public static DeckContent Parse(string json)
+    public static WaveContent Parse(string json)
     {
-        var content = ContentLoader.Parse<DeckContent>(ContentFileName, json);
+        var content = ContentLoader.Parse<WaveContent>(ContentFileName, json);
         content.Validate();
         return content;
     }

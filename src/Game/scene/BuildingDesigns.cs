@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 
-/// <summary>One mesh of a village model: where it sits on the model (origin at its ground point, front towards −z), its size, colour and turn.</summary>
-internal readonly record struct Part(MeshKind Mesh, Vector3 Position, Vector3 Scale, string Colour, float Yaw = 0f, float Pitch = 0f, float Roll = 0f, bool Glow = false);
-
 /// <summary>
 /// The buildings of the village, one per age, from a straw hut to a crystal spire: each a few
 /// boxes, cylinders, cones, gables, spheres and gems. Heights stay under five units so the roofs
@@ -29,7 +26,7 @@ internal static class BuildingDesigns
     private const string Violet = "#6A4BC4";
 
     /// <summary>Building of age a at index a − 1.</summary>
-    public static readonly IReadOnlyList<(string Name, Part[] Parts)> All =
+    public static readonly IReadOnlyList<(string Name, BuildingPart[] Parts)> All =
     [
         ("StrawHut", StrawHut()),
         ("LogCabin", LogCabin()),
@@ -45,23 +42,23 @@ internal static class BuildingDesigns
         ("CrystalSpire", CrystalSpire()),
     ];
 
-    private static Part Box(float x, float y, float z, float w, float h, float d, string colour, bool glow = false) =>
+    private static BuildingPart Box(float x, float y, float z, float w, float h, float d, string colour, bool glow = false) =>
         new(MeshKind.Cube, new(x, y, z), new(w, h, d), colour, Glow: glow);
 
     // A door or window set flush on a front wall whose face is at z.
-    private static Part Opening(float x, float y, float z, float w, float h, string colour = Door) =>
+    private static BuildingPart Opening(float x, float y, float z, float w, float h, string colour = Door) =>
         new(MeshKind.Cube, new(x, y, z - 0.02f), new(w, h, 0.06f), colour, Glow: colour == Lamp);
 
-    private static Part Gable(float x, float y, float z, float w, float h, float d, string colour, float yaw = 0f) =>
+    private static BuildingPart Gable(float x, float y, float z, float w, float h, float d, string colour, float yaw = 0f) =>
         new(MeshKind.Roof, new(x, y, z), new(w, h, d), colour, Yaw: yaw);
 
-    private static Part Drum(float x, float y, float z, float r, float h, string colour) =>
+    private static BuildingPart Drum(float x, float y, float z, float r, float h, string colour) =>
         new(MeshKind.Cylinder, new(x, y, z), new(r * 2f, h, r * 2f), colour);
 
-    private static Part Spire(float x, float y, float z, float r, float h, string colour) =>
+    private static BuildingPart Spire(float x, float y, float z, float r, float h, string colour) =>
         new(MeshKind.Cone, new(x, y, z), new(r * 2f, h, r * 2f), colour);
 
-    private static IEnumerable<Part> Battlements(float x, float top, float z, float radius, int count, float size, string colour)
+    private static IEnumerable<BuildingPart> Battlements(float x, float top, float z, float radius, int count, float size, string colour)
     {
         for (var i = 0; i < count; i++)
         {
@@ -70,13 +67,13 @@ internal static class BuildingDesigns
         }
     }
 
-    private static IEnumerable<Part> Pennant(float x, float y, float z, float pole = 0.7f, string colour = Flag)
+    private static IEnumerable<BuildingPart> Pennant(float x, float y, float z, float pole = 0.7f, string colour = Flag)
     {
         yield return Drum(x, y + pole * 0.5f, z, 0.03f, pole, WoodDark);
         yield return Box(x + 0.2f, y + pole - 0.15f, z, 0.38f, 0.24f, 0.03f, colour);
     }
 
-    private static Part[] StrawHut() =>
+    private static BuildingPart[] StrawHut() =>
     [
         Drum(0f, 0.5f, 0f, 0.8f, 1f, Mud),
         Spire(0f, 1.45f, 0f, 1.05f, 0.95f, Straw),
@@ -85,7 +82,7 @@ internal static class BuildingDesigns
         Box(1.35f, 0.03f, -0.5f, 0.45f, 0.06f, 0.12f, WoodDark),
     ];
 
-    private static Part[] LogCabin() =>
+    private static BuildingPart[] LogCabin() =>
     [
         Box(0f, 0.6f, 0f, 2f, 1.2f, 1.4f, Wood),
         Gable(0f, 1.6f, 0f, 2.3f, 0.8f, 1.7f, WoodDark),
@@ -95,7 +92,7 @@ internal static class BuildingDesigns
         Box(-1.35f, 0.25f, -0.3f, 0.5f, 0.5f, 0.5f, WoodDark),
     ];
 
-    private static Part[] StoneCottage() =>
+    private static BuildingPart[] StoneCottage() =>
     [
         Box(0f, 0.7f, 0f, 2.4f, 1.4f, 1.6f, Stone),
         Gable(0f, 1.85f, 0f, 2.7f, 0.9f, 1.9f, RoofRed),
@@ -105,7 +102,7 @@ internal static class BuildingDesigns
         Box(-0.8f, 2.1f, 0.3f, 0.3f, 0.8f, 0.3f, StoneLight),
     ];
 
-    private static Part[] Windmill() =>
+    private static BuildingPart[] Windmill() =>
     [
         new(MeshKind.Cylinder, new(0f, 1.1f, 0f), new(1.4f, 2.2f, 1.4f), Plaster),
         Spire(0f, 2.6f, 0f, 0.85f, 0.8f, RoofRed),
@@ -117,7 +114,7 @@ internal static class BuildingDesigns
         Box(1.2f, 0.3f, -0.2f, 0.6f, 0.6f, 0.6f, Straw),
     ];
 
-    private static Part[] TownHouse() =>
+    private static BuildingPart[] TownHouse() =>
     [
         Box(0f, 0.7f, 0f, 2.4f, 1.4f, 1.6f, StoneLight),
         Box(0f, 1.9f, 0f, 2.6f, 1f, 1.7f, Plaster),
@@ -131,7 +128,7 @@ internal static class BuildingDesigns
         Box(0f, 1.42f, -0.9f, 2.7f, 0.08f, 0.12f, WoodDark),
     ];
 
-    private static Part[] WatchTower() =>
+    private static BuildingPart[] WatchTower() =>
     [
         Drum(0f, 1.5f, 0f, 0.7f, 3f, Stone),
         .. Battlements(0f, 3f, 0f, 0.68f, 8, 0.26f, Stone),
@@ -143,7 +140,7 @@ internal static class BuildingDesigns
         Gable(1.25f, 1.1f, 0.2f, 1.15f, 0.4f, 1.15f, WoodDark),
     ];
 
-    private static Part[] Chapel() =>
+    private static BuildingPart[] Chapel() =>
     [
         Box(-0.35f, 0.8f, 0.2f, 2.2f, 1.6f, 1.6f, Plaster),
         Gable(-0.35f, 2f, 0.2f, 2.4f, 0.8f, 1.8f, RoofRed),
@@ -155,7 +152,7 @@ internal static class BuildingDesigns
         Opening(0.1f, 0.95f, -0.6f, 0.3f, 0.6f, Lamp),
     ];
 
-    private static Part[] Keep() =>
+    private static BuildingPart[] Keep() =>
     [
         Box(0f, 1.2f, 0.2f, 2f, 2.4f, 1.6f, Stone),
         .. Battlements(0f, 2.4f, 0.2f, 0.85f, 10, 0.24f, Stone),
@@ -172,7 +169,7 @@ internal static class BuildingDesigns
         .. Pennant(0f, 2.6f, 0.2f, 1f),
     ];
 
-    private static Part[] Palace() =>
+    private static BuildingPart[] Palace() =>
     [
         Box(0f, 0.15f, 0f, 3.3f, 0.3f, 2.1f, StoneLight),
         Box(0f, 1.1f, 0.3f, 2.8f, 1.6f, 1.4f, Plaster),
@@ -188,7 +185,7 @@ internal static class BuildingDesigns
         Opening(0f, 0.75f, -0.4f, 0.55f, 0.9f, Lamp),
     ];
 
-    private static Part[] Castle() =>
+    private static BuildingPart[] Castle() =>
     [
         Box(0f, 0.9f, 0.5f, 3.6f, 1.8f, 0.5f, Stone),
         .. Battlements(0f, 1.8f, 0.5f, 1.6f, 12, 0.22f, Stone),
@@ -205,7 +202,7 @@ internal static class BuildingDesigns
         .. Pennant(1.6f, 4.2f, 0.2f, 0.6f, Gold),
     ];
 
-    private static Part[] Observatory() =>
+    private static BuildingPart[] Observatory() =>
     [
         Drum(0f, 0.6f, 0f, 1.3f, 1.2f, StoneLight),
         Drum(0f, 1.6f, 0f, 0.9f, 0.8f, Plaster),
@@ -218,7 +215,7 @@ internal static class BuildingDesigns
         new(MeshKind.Sphere, new(-1.75f, 1.4f, 0.3f), new(0.5f, 0.5f, 0.5f), Lamp, Glow: true),
     ];
 
-    private static Part[] CrystalSpire() =>
+    private static BuildingPart[] CrystalSpire() =>
     [
         Box(0f, 0.4f, 0f, 2.3f, 0.8f, 2.3f, "#3B2454"),
         Drum(0f, 1.3f, 0f, 0.65f, 1f, Plaster),

@@ -4,7 +4,7 @@ using Engine.UI;
 using Microsoft.Extensions.Logging;
 using Tavrin.InGameVFX;
 
-namespace Game.Tests.Effects;
+namespace Game.Tests.Vfx;
 
 public sealed class FloatingObjectTests
 {
@@ -108,10 +108,10 @@ public sealed class FloatingObjectTests
         var scene = rt.CreateObject("Game").AddComponent<GameScene>();
         scene.Pool = rt.CreateObject("Pool").AddComponent<Tavrin.Core.PoolScript>();
 
-        var noCanvas = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsSettings.Load(), hud: null));
+        var noCanvas = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsContent.Load(), hud: null));
         scene.Canvas = rt.CreateObject("Canvas").AddComponent<Canvas>();
         scene.Pool = null;
-        var noPool = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsSettings.Load(), hud: null));
+        var noPool = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsContent.Load(), hud: null));
 
         Assert.Contains("canvas", noCanvas.Message, StringComparison.Ordinal);
         Assert.Contains("pool", noPool.Message, StringComparison.Ordinal);

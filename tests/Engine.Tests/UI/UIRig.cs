@@ -4,9 +4,9 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>A runtime with a screen of a given size and one canvas, plus widget builders.</summary>
-internal sealed class UIFixture : IDisposable
+internal sealed class UIRig : IDisposable
 {
-    public UIFixture(int width = 1080, int height = 1920)
+    public UIRig(int width = 1080, int height = 1920)
     {
         Rt = new Runtime();
         Rt.Screen.Width = width;

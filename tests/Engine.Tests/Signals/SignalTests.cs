@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Signals;
 
 public class SignalTests
 {

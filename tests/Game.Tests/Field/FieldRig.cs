@@ -10,7 +10,7 @@ namespace Game.Tests.Field;
 /// game manager with its save manager on a data folder, earnings, ages, analytics and the message
 /// log, driven headless at a fixed step. Several launches may share one folder (a restart).
 /// </summary>
-internal sealed class FieldGame : IDisposable
+internal sealed class FieldRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
@@ -20,7 +20,7 @@ internal sealed class FieldGame : IDisposable
     /// With <paramref name="fieldRecord"/> there is no game manager: the field answers from that
     /// record and nothing starts by itself (call <see cref="ColumnManager.Initialize"/>).
     /// </summary>
-    public FieldGame(string folder, int seed = 11, Action<FieldGame>? beforeStart = null, GameData? fieldRecord = null)
+    public FieldRig(string folder, int seed = 11, Action<FieldRig>? beforeStart = null, GameData? fieldRecord = null)
     {
         Folder = folder;
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Logger = Log });
@@ -30,10 +30,10 @@ internal sealed class FieldGame : IDisposable
         HapticManager.ResetGate();
 
         Economy = GameEconomySO.Load();
-        var towerSettings = TowerSettings.Load();
+        var towerSettings = TowerContent.Load();
         TowerBuilder.ConfigureLayers(Runtime.Physics, towerSettings);
         Templates = TowerTemplates.Create(Runtime, towerSettings);
-        Settings = ColumnManagerSettings.Load(economy: Economy);
+        Settings = FieldContent.Load(economy: Economy);
 
         var root = Runtime.CreateObject("Game");
         root.SetActive(false);
@@ -88,7 +88,7 @@ internal sealed class FieldGame : IDisposable
 
     public TowerTemplates Templates { get; }
 
-    public ColumnManagerSettings Settings { get; }
+    public FieldContent Settings { get; }
 
     public ColumnManager Field { get; }
 

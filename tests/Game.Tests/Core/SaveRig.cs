@@ -7,9 +7,9 @@ using Tavrin.Core;
 namespace Game.Tests.Core;
 
 /// <summary>A runtime whose data folder is a fresh temporary folder, with a save manager in it.</summary>
-internal sealed class SaveFixture : IDisposable
+internal sealed class SaveRig : IDisposable
 {
-    public SaveFixture()
+    public SaveRig()
     {
         Folder = Path.Combine(Path.GetTempPath(), "dz-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);

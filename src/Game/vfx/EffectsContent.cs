@@ -9,7 +9,7 @@ namespace Tavrin.InGameVFX;
 /// curve and colours, the rising numbers and the look of the game log. Loaded once from
 /// effects.json and validated; a bad value stops start-up with the file, field and index.
 /// </summary>
-public sealed class EffectsSettings
+public sealed class EffectsContent
 {
     public const string ContentFileName = "effects.json";
 
@@ -97,16 +97,16 @@ public sealed class EffectsSettings
     }
 
     /// <summary>Loads and validates effects.json; a bad value throws a <see cref="ContentException"/>.</summary>
-    public static EffectsSettings Load(string? folder = null)
+    public static EffectsContent Load(string? folder = null)
     {
-        var settings = ContentLoader.Load<EffectsSettings>(ContentFileName, folder);
+        var settings = ContentLoader.Load<EffectsContent>(ContentFileName, folder);
         settings.Validate(ContentFileName);
         return settings;
     }
 
-    public static EffectsSettings Parse(string json, string fileName = ContentFileName)
+    public static EffectsContent Parse(string json, string fileName = ContentFileName)
     {
-        var settings = ContentLoader.Parse<EffectsSettings>(fileName, json);
+        var settings = ContentLoader.Parse<EffectsContent>(fileName, json);
         settings.Validate(fileName);
         return settings;
     }

@@ -9,18 +9,18 @@ namespace Game.Tests.Towers;
 /// One tower on its base with real physics and the real frame loop, driven headless at a fixed
 /// step. Records the tower signals with the game-clock time at which they were raised.
 /// </summary>
-internal sealed class TowerFixture : IDisposable
+internal sealed class TowerRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
     private readonly List<Action> m_Unsubscribe = [];
 
-    public TowerFixture(int seed = 7, bool unlocked = true, Action<TowerSettings>? tune = null)
+    public TowerRig(int seed = 7, bool unlocked = true, Action<TowerContent>? tune = null)
     {
         Log = new MemoryLogger();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Logger = Log });
         HapticManager.ResetGate();
-        Settings = TowerSettings.Load();
+        Settings = TowerContent.Load();
         tune?.Invoke(Settings);
         TowerBuilder.ConfigureLayers(Runtime.Physics, Settings);
         Pool = Runtime.CreateObject("Pool").AddComponent<PoolScript>();
@@ -40,7 +40,7 @@ internal sealed class TowerFixture : IDisposable
 
     public Runtime Runtime { get; }
 
-    public TowerSettings Settings { get; }
+    public TowerContent Settings { get; }
 
     public PoolScript Pool { get; }
 

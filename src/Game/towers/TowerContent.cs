@@ -5,7 +5,7 @@ using Tavrin.Core.Content;
 /// after-blast push and its combo table, and the timings of ordering, flashing, completion, fever
 /// mode and the rise. Loaded once from towers.json and validated; a bad value stops start-up.
 /// </summary>
-public sealed class TowerSettings
+public sealed class TowerContent
 {
     /// <summary>The file the tower numbers are authored in.</summary>
     public const string ContentFileName = "towers.json";
@@ -150,17 +150,17 @@ public sealed class TowerSettings
     public OreLook? OreFor(BlockType kind) => Ores.Find(o => o.Kind == kind);
 
     /// <summary>Loads and validates towers.json; a bad value throws a <see cref="ContentException"/>.</summary>
-    public static TowerSettings Load(string? folder = null)
+    public static TowerContent Load(string? folder = null)
     {
-        var settings = ContentLoader.Load<TowerSettings>(ContentFileName, folder);
+        var settings = ContentLoader.Load<TowerContent>(ContentFileName, folder);
         settings.Validate(ContentFileName);
         return settings;
     }
 
     /// <summary>Parses and validates tower numbers from text (messages name <paramref name="fileName"/>).</summary>
-    public static TowerSettings Parse(string json, string fileName = ContentFileName)
+    public static TowerContent Parse(string json, string fileName = ContentFileName)
     {
-        var settings = ContentLoader.Parse<TowerSettings>(fileName, json);
+        var settings = ContentLoader.Parse<TowerContent>(fileName, json);
         settings.Validate(fileName);
         return settings;
     }

@@ -32,25 +32,3 @@ public sealed class Collision
     /// <summary>A world-space point of the contact.</summary>
     public Vector3 Point { get; }
 }
-
-/// <summary>Components on an object with a collider get told when a new contact begins.</summary>
-public interface ICollisionEnterHandler
-{
-    void OnCollisionEnter(Collision collision);
-}
-
-/// <summary>Components on an object with a collider get told when a trigger starts to overlap.</summary>
-public interface ITriggerEnterHandler
-{
-    /// <summary><paramref name="other"/> is the collider on the far side (trigger or not).</summary>
-    void OnTriggerEnter(Collider other);
-}
-
-/// <summary>The result of a ray cast; <see cref="Collider"/> is null on a miss.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider? Collider)
-{
-    /// <summary>The rigid body of the hit collider; null for a static collider or a miss.</summary>
-    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
-
-    public Transform? Transform => Collider?.Transform;
-}

@@ -13,7 +13,7 @@ namespace Game.Tests.Placement;
 /// below the towers' ground line, a shape template, the touch input with an orthographic camera
 /// looking along +z, and a drag plane facing the camera. Runs on the real frame loop, seeded.
 /// </summary>
-internal sealed class PlacementFixture : IDisposable
+internal sealed class PlacementRig : IDisposable
 {
     public const float Dt = 1f / 60f;
     public const int PlaneLayer = 20;
@@ -24,7 +24,7 @@ internal sealed class PlacementFixture : IDisposable
     public const float HoldHeight = 1f;
     public const float ScaleOffset = 1.2f;
 
-    public PlacementFixture(int towers = 5, int seed = 7, int lockedMask = 0)
+    public PlacementRig(int towers = 5, int seed = 7, int lockedMask = 0)
     {
         HapticManager.ResetGate();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Logger = Log });
@@ -32,7 +32,7 @@ internal sealed class PlacementFixture : IDisposable
         Haptics = new RecordingHapticsDevice(() => Runtime.Time.time);
         Runtime.Services.Set<IHapticsDevice>(Haptics);
 
-        Settings = TowerSettings.Load();
+        Settings = TowerContent.Load();
         TowerBuilder.ConfigureLayers(Runtime.Physics, Settings);
         Templates = TowerTemplates.Create(Runtime, Settings);
 
@@ -87,7 +87,7 @@ internal sealed class PlacementFixture : IDisposable
 
     public RecordingHapticsDevice Haptics { get; }
 
-    public TowerSettings Settings { get; }
+    public TowerContent Settings { get; }
 
     public TowerTemplates Templates { get; }
 

@@ -4,7 +4,7 @@ using Engine.UI;
 using Microsoft.Extensions.Logging;
 using Tavrin.InGameVFX;
 
-namespace Game.Tests.Effects;
+namespace Game.Tests.Vfx;
 
 public sealed class GameLogTests
 {

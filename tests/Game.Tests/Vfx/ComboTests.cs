@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Game.Tests.Effects;
+namespace Game.Tests.Vfx;
 
 public sealed class ComboTests
 {
-    private static readonly Vector3 Blast = new(1.5f, 2f, 0f);
+    private static readonly Vector3 s_Blast = new(1.5f, 2f, 0f);
 
     private static ComboUI Popup(EffectsRig rig) => Assert.Single(rig.Lent("ComboUI")).GetComponent<ComboUI>()!;
 
@@ -22,7 +22,7 @@ public sealed class ComboTests
         using var rig = new EffectsRig();
         rig.Combo.m_CheerTexts = cheers;
 
-        rig.Combo.EmitComboUI(Blast, 3, 12, multi);
+        rig.Combo.EmitComboUI(s_Blast, 3, 12, multi);
 
         var popup = Popup(rig);
         Assert.Equal(cheer ?? string.Empty, popup.m_CheerText!.Value);
@@ -46,11 +46,11 @@ public sealed class ComboTests
         using var rig = new EffectsRig();
         rig.Combo.m_CheerTexts = [cheer];
         var start = rig.Now;
-        rig.Combo.EmitComboUI(Blast, combo, 7, 1);
+        rig.Combo.EmitComboUI(s_Blast, combo, 7, 1);
         var popup = Popup(rig);
 
         // Over the blast lifted towards the camera, as the main camera sees it.
-        var screen = rig.Camera.WorldToScreenPoint(Blast + new Vector3(0f, 0f, 2f));
+        var screen = rig.Camera.WorldToScreenPoint(s_Blast + new Vector3(0f, 0f, 2f));
         var at = popup.SceneObject.GetComponent<RectTransform>()!.GetScreenPosition();
         Assert.Equal(screen.X, at.X, 0.5f);
         Assert.Equal(screen.Y, at.Y, 0.5f);

@@ -10,7 +10,7 @@ using Tavrin.Core.Content;
 /// and validated, together with the field's tower spacing, so that the numbers that must line up
 /// (held columns over towers, the deck below the placing height, the pick-up depth) do.
 /// </summary>
-public sealed class GameSceneContent
+public sealed class SceneContent
 {
     /// <summary>The file the layout is authored in.</summary>
     public const string ContentFileName = "scene.json";
@@ -162,17 +162,17 @@ public sealed class GameSceneContent
     }
 
     /// <summary>Reads and validates scene.json against the field's <paramref name="towerSpacing"/>.</summary>
-    public static GameSceneContent Load(float towerSpacing, string? folder = null)
+    public static SceneContent Load(float towerSpacing, string? folder = null)
     {
-        var content = ContentLoader.Load<GameSceneContent>(ContentFileName, folder);
+        var content = ContentLoader.Load<SceneContent>(ContentFileName, folder);
         content.Validate(towerSpacing);
         return content;
     }
 
     /// <summary>Parses and validates the text of a layout.</summary>
-    public static GameSceneContent Parse(string json, float towerSpacing)
+    public static SceneContent Parse(string json, float towerSpacing)
     {
-        var content = ContentLoader.Parse<GameSceneContent>(ContentFileName, json);
+        var content = ContentLoader.Parse<SceneContent>(ContentFileName, json);
         content.Validate(towerSpacing);
         return content;
     }

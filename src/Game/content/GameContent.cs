@@ -14,11 +14,11 @@ using Tavrin.InGameVFX;
 /// <param name="Effects">effects.json: the game log, combo pop-ups and rising numbers.</param>
 public sealed record GameContent(
     GameEconomySO Economy,
-    TowerSettings Towers,
-    ColumnManagerSettings Field,
-    DeckContent Waves,
-    GameSceneContent Layout,
-    EffectsSettings Effects)
+    TowerContent Towers,
+    FieldContent Field,
+    WaveContent Waves,
+    SceneContent Layout,
+    EffectsContent Effects)
 {
     /// <summary>
     /// Reads every table from <paramref name="folder"/> (or the default folder) and checks each,
@@ -28,11 +28,11 @@ public sealed record GameContent(
     public static GameContent Load(string? folder = null)
     {
         var economy = GameEconomySO.Load(folder);
-        var towers = TowerSettings.Load(folder);
-        var field = ColumnManagerSettings.Load(folder, economy);
-        var waves = DeckContent.Load(folder);
-        var layout = GameSceneContent.Load(field.TowerSpacing, folder);
-        var effects = EffectsSettings.Load(folder);
+        var towers = TowerContent.Load(folder);
+        var field = FieldContent.Load(folder, economy);
+        var waves = WaveContent.Load(folder);
+        var layout = SceneContent.Load(field.TowerSpacing, folder);
+        var effects = EffectsContent.Load(folder);
         return new GameContent(economy, towers, field, waves, layout, effects);
     }
 }
