@@ -37,22 +37,22 @@ public class BlockTests
     [InlineData(0.25f)]
     public void A_parked_block_is_destroyed_once_nothing_can_still_hold_it(float duration)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         var block = f.Loose(BlockType.Iron, 2f);
         block.ResetBlock(duration, false);
         while (block.SceneObject.ActiveSelf)
         {
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
         }
 
         var parkedAt = f.Time;
-        while (f.Time - parkedAt < Block.ParkedLifetime - 2 * TowerFixture.Dt)
+        while (f.Time - parkedAt < Block.ParkedLifetime - 2 * TowerRig.Dt)
         {
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
             Assert.True(Engine.EngineObject.IsAlive(block.SceneObject), $"Destroyed {f.Time - parkedAt:0.00} s after parking.");
         }
 
-        f.Runtime.Run(4 * TowerFixture.Dt, TowerFixture.Dt);
+        f.Runtime.Run(4 * TowerRig.Dt, TowerRig.Dt);
 
         Assert.False(Engine.EngineObject.IsAlive(block.SceneObject));
         Assert.False(Engine.EngineObject.IsAlive(block.m_MyGhostBlock));
