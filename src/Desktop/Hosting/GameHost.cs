@@ -57,6 +57,11 @@ internal sealed class GameHost : IDisposable
             return "--autoplay, --monkey and --play-input each decide who plays; give only one of them.";
         }
 
+        if (options.Placements is not null && options.Autoplay is null)
+        {
+            return "--placements needs --autoplay: only a bot's run ends after a number of placements.";
+        }
+
         if (options.Scene is { } scene && !catalog.Contains(scene))
         {
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
@@ -143,7 +148,7 @@ internal sealed class GameHost : IDisposable
         host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
         if (options.Autoplay is not null || options.Monkey)
         {
-            host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true });
+            host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
         }
 
         catalog.RegisterAll(host.Runtime);

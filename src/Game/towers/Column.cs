@@ -263,7 +263,7 @@ public partial class Column : Component
         EngineObject.IsAlive(block) && block!.SceneObject.ActiveSelf && !block.IsRetired;
 
     private static List<Block> SortedByHeight(List<Block> blocks) =>
-        [.. blocks.Where(b => b is not null).OrderBy(b => b.Transform.Position.Y)];
+        [.. blocks.Where(static b => EngineObject.IsAlive(b)).OrderBy(static b => b.Transform.Position.Y)];
 
     // ---- ordering --------------------------------------------------------------------------
 

@@ -33,6 +33,32 @@ public class BlockTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void A_parked_block_is_destroyed_once_nothing_can_still_hold_it(float duration)
+    {
+        using var f = new TowerRig();
+        var block = f.Loose(BlockType.Iron, 2f);
+        block.ResetBlock(duration, false);
+        while (block.SceneObject.ActiveSelf)
+        {
+            f.Runtime.Step(TowerRig.Dt);
+        }
+
+        var parkedAt = f.Time;
+        while (f.Time - parkedAt < Block.ParkedLifetime - 2 * TowerRig.Dt)
+        {
+            f.Runtime.Step(TowerRig.Dt);
+            Assert.True(Engine.EngineObject.IsAlive(block.SceneObject), $"Destroyed {f.Time - parkedAt:0.00} s after parking.");
+        }
+
+        f.Runtime.Run(4 * TowerRig.Dt, TowerRig.Dt);
+
+        Assert.False(Engine.EngineObject.IsAlive(block.SceneObject));
+        Assert.False(Engine.EngineObject.IsAlive(block.m_MyGhostBlock));
+    }
+
+    [Theory]
     // Any other delay goes through the timed retirement: the delay, then always 0.25 s of shrinking.
     [InlineData(0.25f, true)]
     [InlineData(0.2f, false)]
