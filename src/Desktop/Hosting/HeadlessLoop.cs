@@ -23,7 +23,8 @@ internal static class HeadlessLoop
         host.Runtime.Input.Source = host.InputSourceFor(null);
         host.LoadFirstScene();
         var frame = new HostFrame(host);
-        while (frame.Count < limit && !stop.Requested)
+        var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+        while (frame.Count < limit && !stop.Requested && play is not { Finished: true })
         {
             frame.Run(dt);
         }
