@@ -118,6 +118,17 @@ public partial class ColumnManager
                 Log.Warning($"{Name}: {tower.Name} is unlocked from the start but was saved without blocks; it is filled as at a first start.");
                 FirstFill(index, tower);
             }
+            else
+            {
+                // Only a tower in play has a level of 1 or more: this one was saved between its
+                // chest's opening and its refill. Left locked, buying it again would reset the
+                // level that was paid for.
+                Log.Warning($"{Name}: {tower.Name} was saved at level {level} without blocks (between a chest and its refill); it is filled fresh at that level.");
+                tower.m_IsUnlocked = true;
+                FirstFill(index, tower);
+                tower.UpgradePanelOnOff(Record.tutorialPassed);
+                tower.UnlockPanelOnOff(false);
+            }
 
             return;
         }
