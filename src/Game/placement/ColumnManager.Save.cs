@@ -67,6 +67,14 @@ public partial class ColumnManager
         for (var i = 0; i < m_ColumnsOnScene.Count; i++)
         {
             var tower = m_ColumnsOnScene[i];
+            if (i >= saved && i < data.towerLevels.Count && data.towerLevels[i] >= 1)
+            {
+                // The level is known but the blocks are not: the tower comes back at its level, filled fresh.
+                RestoreTower(i, tower, data.towerLevels[i], []);
+                setUpFresh = true;
+                continue;
+            }
+
             if (i >= saved)
             {
                 Log.Warning($"{Name}: the record has no entry for {tower.Name} (tower {i}); it is set up as at a first start.");
