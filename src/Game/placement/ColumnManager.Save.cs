@@ -150,6 +150,7 @@ public partial class ColumnManager
             }
         }
 
+        var restored = new List<Block>(kinds.Count);
         foreach (var kind in kinds)
         {
             if (kind == BlockType.Chest)
@@ -164,13 +165,18 @@ public partial class ColumnManager
                 continue;
             }
 
-            var block = Runtime.Instantiate(template)?.GetComponent<Block>();
-            if (block is not null)
+            // Made where it will stand: thousands of new bodies on one spot all touch each other,
+            // and pairing them up costs minutes and gigabytes.
+            var slot = tower.SlotPosition(tower.m_MyBlockList.Count + restored.Count, template.GetComponent<Block>()?.m_BlockGap ?? 1f);
+            if (Runtime.Instantiate(template, slot, template.Transform.Rotation)?.GetComponent<Block>() is { } block)
             {
-                tower.AddMyListForCreation(block);
+                restored.Add(block);
             }
         }
 
+        // All at once: one at a time re-lines the whole stack per block, which a tall saved tower
+        // turns into minutes of start-up.
+        tower.AddManyForCreation(restored);
         AddChest(tower);
         tower.UpgradePanelOnOff(true);
         tower.UnlockPanelOnOff(false);
