@@ -32,7 +32,20 @@ internal static class Program
             return SoundExport.Run(exportFolder, Console.Out, Console.Error);
         }
 
-        var catalog = SceneCatalog.CreateDefault();
+        // Every table is read and checked before anything opens: a broken one is a line naming
+        // the file, the field and the index, and the same exit code as a bad flag.
+        GameContent content;
+        try
+        {
+            content = GameContent.Load();
+        }
+        catch (Tavrin.Core.Content.ContentException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message.ReplaceLineEndings(" ")}");
+            return HostCommandLine.UsageError;
+        }
+
+        var catalog = new SceneCatalog(content);
         if (GameHost.Validate(options, catalog) is { } invalid)
         {
             Console.Error.WriteLine($"error: {invalid}");

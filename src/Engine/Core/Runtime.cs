@@ -54,7 +54,7 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderingState(this);
         Services = new ServiceRegistry();
         Scenes = new SceneManager(this);
-        m_StartCall = c => Call(c, static x => x.Start(), "Start");
+        m_StartCall = StartComponent;
         t_Current = this;
     }
 
@@ -236,6 +236,21 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Root objects of the scene, in creation order.</summary>
+    /// <summary>Live scene objects (templates included); with <paramref name="activeOnly"/>, only those active in the hierarchy.</summary>
+    public int CountObjects(bool activeOnly = false)
+    {
+        var count = 0;
+        foreach (var o in Registry.Objects)
+        {
+            if (!o.IsDestroyed && (!activeOnly || o.ActiveInHierarchy))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public IEnumerable<SceneObject> RootObjects => Registry.Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
 
     // ---- the frame -------------------------------------------------------------------------
@@ -357,6 +372,19 @@ public sealed class Runtime : IDisposable
     }
 
     private void RunStarts() => Registry.PendingStart.RunPass(m_NextCreationId, m_StartCall);
+
+    private void StartComponent(Component c)
+    {
+        Call(c, static x => x.Start(), "Start");
+
+        // Focus changes are broadcast only when they happen. A component that starts later (a
+        // reloaded scene, an object added in play) would otherwise count as unfocused until the
+        // window next loses and regains focus; it starts in the window's current state instead.
+        if (m_FirstFrameDone && m_HasFocus && c.IsActiveAndEnabled && (OverrideCache.For(c.GetType()) & OverrideCache.Hooks.Focus) != 0)
+        {
+            Call(c, static x => x.OnApplicationFocus(true), "OnApplicationFocus");
+        }
+    }
 
     private void RunList(UpdateList list, Action<Component> call, string what)
     {
