@@ -25,12 +25,22 @@ internal static class HeadlessLoop
             var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
             host.Runtime.Screen.Width = area.Width;
             host.Runtime.Screen.Height = area.Height;
-            host.Runtime.Input.Source = host.InputSourceFor(null);
+            var input = new Input.HostInput(host.InputSourceFor(null));
+            host.Runtime.Input.Source = input;
+            var controls = new HostControls(host, input);
             host.LoadFirstScene();
             var frame = new HostFrame(host);
-            while (frame.Count < limit && !stop.IsCancellationRequested)
+            while (frame.Count < limit && !stop.IsCancellationRequested && !controls.QuitRequested)
             {
-                frame.Run(dt);
+                // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
+                if (controls.BeginFrame())
+                {
+                    frame.Run(dt);
+                }
+                else
+                {
+                    frame.Pause();
+                }
             }
 
             return host.Finish(frame.Count);

@@ -33,11 +33,12 @@ internal static class WindowLoop
             return HostCommandLine.UsageError;
         }
 
-        // A machine without a sound device (CI, a server) plays silently.
-        Raylib.InitAudioDevice();
-        var audio = Raylib.IsAudioDeviceReady();
         using var host = pendingHost.GetAwaiter().GetResult();
-        var window = new WindowSession(host, audio);
+
+        // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.
+        var audio = Audio.AudioDevice.TryOpen(host.Log);
+        var sounds = audio ? Task.Run(GameSoundBank.Create) : null;
+        var window = new WindowSession(host, audio, sounds);
         try
         {
             var limit = options.Frames ?? int.MaxValue;
