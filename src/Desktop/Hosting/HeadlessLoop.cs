@@ -30,7 +30,8 @@ internal static class HeadlessLoop
             var controls = new HostControls(host, input);
             host.LoadFirstScene();
             var frame = new HostFrame(host);
-            while (frame.Count < limit && !stop.IsCancellationRequested && !controls.QuitRequested)
+            var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+            while (frame.Count < limit && !stop.IsCancellationRequested && !controls.QuitRequested && play is not { Finished: true })
             {
                 // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
                 if (controls.BeginFrame())
