@@ -140,7 +140,8 @@ internal sealed class WindowSession : IDisposable
         }
 
         // In view but behind another window: pause and mute as the player's settings say; the frame rate drops either way.
-        var unfocused = m_EverFocused && !focused && !Minimised;
+        // A --frames run is a measurement or a test that runs flat out, whichever window is in front.
+        var unfocused = m_EverFocused && !focused && !Minimised && m_Options.Frames is null;
         if (unfocused && !m_Unfocused && m_Host.Settings.PauseOnFocusLoss)
         {
             m_Controls.Pause();

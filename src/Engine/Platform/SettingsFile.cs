@@ -127,7 +127,8 @@ public sealed class SettingsFile
         ResetKeys = reset;
         if (m_Store.LoadStatus == StoreReadStatus.Unreadable)
         {
-            m_Log.LogWarning("The settings file was damaged (a copy is kept as {File}.damaged); settings not recovered from its backup are back to their defaults.", FileName);
+            var copy = m_Store is JsonKeyValueStore { DamagedCopyPath: { } kept } ? Path.GetFileName(kept) : "none";
+            m_Log.LogWarning("The settings file was damaged (copy kept aside: {Copy}); settings not recovered from its backup are back to their defaults.", copy);
         }
 
         if (reset.Count > 0)

@@ -107,7 +107,8 @@ public class SettingsFileTests
 
         _ = SettingsFile.Open(dir.Path, log);
 
-        Assert.Equal(content, File.ReadAllText(dir.File(SettingsFile.FileName + ".damaged")));
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".damaged*"));
+        Assert.Equal(content, File.ReadAllText(kept));
         Assert.True(log.Contains(LogLevel.Warning, "damaged"));
     }
 
