@@ -55,7 +55,7 @@ internal static class WindowLoop
         var aspect = GameHost.GameAspect;
         using var host = pendingHost.GetAwaiter().GetResult();
         var runtime = host.Runtime;
-        using var scene = new SceneGraphics(runtime, Raylib.GetRenderHeight()) { Overlay = options.Dev };
+        using var scene = new SceneGraphics(runtime, Raylib.GetRenderHeight(), host.Catalog.BlockTints) { Overlay = options.Dev };
         var input = new RaylibInputSource();
         runtime.Input.Source = host.InputSourceFor(input);
 
