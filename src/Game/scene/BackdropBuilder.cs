@@ -23,7 +23,7 @@ public static class BackdropBuilder
         (44f, 44f, 40f, 11f, 18f, "#5F954C"),
     ];
 
-    public static SceneObject Build(Runtime runtime, GameSceneContent layout)
+    public static SceneObject Build(Runtime runtime, SceneContent layout)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(layout);

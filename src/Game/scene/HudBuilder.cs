@@ -25,7 +25,7 @@ public static class HudBuilder
     /// never cover a tower's blocks or a shape in the deck (<see cref="ButtonOffset"/> works it out
     /// from the scene's layout; this is the designed layout's).
     /// </summary>
-    public static readonly Vector3 UnlockButtonOffset = ButtonOffset(new GameSceneContent());
+    public static readonly Vector3 UnlockButtonOffset = ButtonOffset(new SceneContent());
 
     /// <summary>The upgrade button takes the unlock button's place once its tower is open.</summary>
     public static readonly Vector3 UpgradeButtonOffset = UnlockButtonOffset;
@@ -116,9 +116,9 @@ public static class HudBuilder
     /// The tower buttons' place relative to a tower's foot: the middle of the band of earth between
     /// the ground line and the deck's top, on the earth's face.
     /// </summary>
-    public static Vector3 ButtonOffset(GameSceneContent? layout)
+    public static Vector3 ButtonOffset(SceneContent? layout)
     {
-        layout ??= new GameSceneContent();
+        layout ??= new SceneContent();
         var ground = layout.Ground.TopY - layout.Ground.GrassThickness;
         return new Vector3(0f, 0.5f * (ground + layout.DeckTop), layout.Ground.FrontZ);
     }

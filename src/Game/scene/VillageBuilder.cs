@@ -204,8 +204,8 @@ public static class VillageBuilder
     {
         var rise = runtime.CreateObject("Rise", parent);
         var height = RiseHeight / VillageScale;
-        AddPart(runtime, rise.Transform, new Part(MeshKind.Cylinder, new(0f, -0.5f * height, 0.6f), new(10f, height, 6.5f), "#5E9E45"));
-        AddPart(runtime, rise.Transform, new Part(MeshKind.Cylinder, new(0f, -0.5f * height - 0.4f, 0.6f), new(11.5f, height, 7.5f), "#4F8A3B"));
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height, 0.6f), new(10f, height, 6.5f), "#5E9E45"));
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height - 0.4f, 0.6f), new(11.5f, height, 7.5f), "#4F8A3B"));
     }
 
     private static void CreateTrees(Runtime runtime, Transform parent)

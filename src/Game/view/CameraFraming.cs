@@ -14,7 +14,7 @@ public sealed class CameraFraming : Component
     private float m_HalfHeight;
     private bool m_Placed;
 
-    public GameSceneContent? Layout { get; set; }
+    public SceneContent? Layout { get; set; }
 
     public IReadOnlyList<Column> Towers { get; set; } = [];
 
