@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Desktop.Hosting;
 
 /// <summary>
@@ -10,45 +12,38 @@ internal static class HeadlessLoop
     {
         var dt = host.Options.FixedDt ?? 1f / 60f;
         var limit = host.Options.Frames ?? int.MaxValue;
-        using var stop = new CancellationTokenSource();
-        void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            // Ctrl+C ends the run like closing the window: the game is told and the report written.
-            e.Cancel = true;
-            stop.Cancel();
-        }
 
-        Console.CancelKeyPress += OnCancel;
-        try
+        // SIGTERM, SIGHUP and Ctrl+C end the run like closing the window: the game is told and the report written.
+        using var stop = new ExitSignals();
+
+        // The same game area a window of this size would show.
+        var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
+        host.Runtime.Screen.Width = area.Width;
+        host.Runtime.Screen.Height = area.Height;
+        var input = new Input.HostInput(host.InputSourceFor(null));
+        host.Runtime.Input.Source = input;
+        var controls = new HostControls(host, input);
+        host.LoadFirstScene();
+        var frame = new HostFrame(host);
+        var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+        while (frame.Count < limit && !stop.Requested && !controls.QuitRequested && play is not { Finished: true })
         {
-            // The same game area a window of this size would show.
-            var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
-            host.Runtime.Screen.Width = area.Width;
-            host.Runtime.Screen.Height = area.Height;
-            var input = new Input.HostInput(host.InputSourceFor(null));
-            host.Runtime.Input.Source = input;
-            var controls = new HostControls(host, input);
-            host.LoadFirstScene();
-            var frame = new HostFrame(host);
-            var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
-            while (frame.Count < limit && !stop.IsCancellationRequested && !controls.QuitRequested && play is not { Finished: true })
+            // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
+            if (controls.BeginFrame())
             {
-                // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
-                if (controls.BeginFrame())
-                {
-                    frame.Run(dt);
-                }
-                else
-                {
-                    frame.Pause();
-                }
+                frame.Run(dt);
             }
+            else
+            {
+                frame.Pause();
+            }
+        }
 
-            return host.Finish(frame.Count);
-        }
-        finally
+        if (stop.Signal is { } signal)
         {
-            Console.CancelKeyPress -= OnCancel;
+            host.Log.Info($"Stopping on {signal}.");
         }
+
+        return host.Finish(frame.Count);
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -38,12 +39,15 @@ internal static class WindowLoop
         // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.
         var audio = Audio.AudioDevice.TryOpen(host.Log);
         var sounds = audio ? Task.Run(GameSoundBank.Create) : null;
+
+        // SIGTERM, SIGHUP and Ctrl+C close the game like its window's close button: saved, reported, exit 0.
+        using var stop = new ExitSignals();
         var window = new WindowSession(host, audio, sounds);
         try
         {
             var limit = options.Frames ?? int.MaxValue;
             window.Start();
-            while (window.Frames < limit && !window.CloseRequested)
+            while (window.Frames < limit && !window.CloseRequested && !stop.Requested)
             {
                 window.HandleKeys();
                 window.FollowFocus();
@@ -54,6 +58,11 @@ internal static class WindowLoop
                 }
 
                 window.RunFrame(lastFrame: window.Frames + 1 == limit);
+            }
+
+            if (stop.Signal is { } signal)
+            {
+                host.Log.Info($"Stopping on {signal}.");
             }
 
             return window.Finish();

@@ -46,7 +46,7 @@ internal sealed class WindowSession : IDisposable
         m_Runtime = host.Runtime;
         m_Options = host.Options;
         m_Audio = audio;
-        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight()) { Overlay = m_Options.Dev };
+        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight(), host.Catalog.BlockTints) { Overlay = m_Options.Dev };
         m_HostInput = new HostInput(host.InputSourceFor(m_Input));
         m_Runtime.Input.Source = m_HostInput;
         m_Controls = new HostControls(host, m_HostInput);
