@@ -132,7 +132,16 @@ internal sealed class WindowSession : IDisposable
         m_Last = now;
         Layout();
         m_LastFrame = lastFrame;
-        m_Frame.Run(dt, m_Draw);
+        if (m_Options.DrawLast && !lastFrame)
+        {
+            // Nothing is drawn, so the window's events are fetched here instead of by the end of a drawing.
+            m_Frame.Run(dt);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            m_Frame.Run(dt, m_Draw);
+        }
         if (Frames == 1 && m_Options.Dev)
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
