@@ -10,7 +10,7 @@ public sealed class SignalTests
 
     [Theory]
     [MemberData(nameof(StopSignals))]
-    public void A_headless_run_saves_and_reports_on_a_stop_signal(int signal) => StopsCleanly(signal, ["--headless"]);
+    public void A_headless_run_saves_and_reports_on_a_stop_signal(int signal) => StopsCleanly(signal, ["--headless", "--dev"]);
 
     internal static void StopsCleanly(int signal, string[] mode)
     {
@@ -29,17 +29,12 @@ public sealed class SignalTests
             }
         };
 
-        // A window can take seconds to open on a busy machine: wait for its first frame where the
-        // log tells it. Then some frames of play (the game logs nothing on the way, so wait on the clock).
-        var waited = mode.Contains("--dev");
-        if (waited)
-        {
-            Assert.True(
-                firstFrame.Wait(TimeSpan.FromSeconds(60)) || host.Lines.Any(static l => l.Contains("First frame", StringComparison.Ordinal)),
-                $"signal {signal}: no first frame: {string.Join('\n', host.Lines)}");
-        }
-
-        Thread.Sleep(TimeSpan.FromSeconds(waited ? 0.5 : 1.5));
+        // Start-up can take seconds on a busy machine: wait for the first frame, which the development
+        // log names. Then some frames of play (the game logs nothing on the way, so wait on the clock).
+        Assert.True(
+            firstFrame.Wait(TimeSpan.FromSeconds(60)) || host.Lines.Any(static l => l.Contains("First frame", StringComparison.Ordinal)),
+            $"signal {signal}: no first frame: {string.Join('\n', host.Lines)}");
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
         host.Signal(signal);
         var exit = host.WaitForExit(TimeSpan.FromSeconds(30));
 
