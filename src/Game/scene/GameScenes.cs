@@ -24,7 +24,7 @@ public static class GameScenes
 
     /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
     public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
-        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect];
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, LookReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect];
 
     /// <summary>
     /// The game's one entry point, for the host and the tests alike: the analytics start-up that
@@ -57,6 +57,7 @@ public static class GameScenes
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
+        BackdropBuilder.Build(runtime, layout);
         var templates = TowerTemplates.Create(runtime, towerSettings);
 
         // Assembled inactive, so every reference is set before the first enable handler runs.
@@ -76,10 +77,14 @@ public static class GameScenes
         var manager = field.CreateField(runtime, towerSettings, templates, root.Transform);
         manager.m_DustParticle = DustBurst(manager.SceneObject, field);
         scene.Field = manager;
+        var framing = camera.SceneObject.AddComponent<CameraFraming>();
+        framing.Layout = layout;
+        framing.Towers = manager.m_ColumnsOnScene;
 
         var deck = BuildDeck(runtime, root, layout, waves, templates);
         scene.Deck = deck;
         scene.Input = BuildInput(root, layout, camera, field.TowerSpacing);
+        scene.Input.m_Deck = deck;
 
         var services = root.CreateChild("Services");
         var coins = services.AddComponent<CoinManager>();
@@ -213,6 +218,8 @@ public static class GameScenes
         shape.m_BlockClassTemplates = [.. templates.Blocks.Values];
         shape.m_BlockTemplates = [.. templates.Blocks.Values.Select(static b => b.SceneObject)];
         deck.m_ShapeTemplateSource = shape;
+        deck.m_SlotPickSize = new Vector2(d.PadSize[0], d.PadSize[1]);
+        deck.m_SlotPickOffset = new Vector3(0f, layout.PadCentreAboveSlot, 0f);
 
         for (var k = 0; k < 3; k++)
         {
@@ -251,6 +258,7 @@ public static class GameScenes
         input.m_SelectedRiseCurve = SceneContent.BuildCurve(layout.Drag.RiseCurve);
         input.m_ZCurve = SceneContent.BuildCurve(layout.Drag.ZCurve);
         input.Camera = camera;
+        input.m_KeyboardDepth = layout.DragPlaneZ;
 
         // Until the game manager starts play, nothing is picked.
         input.Enabled = false;

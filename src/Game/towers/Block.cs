@@ -129,6 +129,13 @@ public class Block : Component
 
     protected override void Update()
     {
+        // What the player holds is drawn over the interface, so no panel ever hides it.
+        var held = m_IsDragging && !m_IsPlaced;
+        for (var i = 0; i < m_MeshRenderers.Length; i++)
+        {
+            m_MeshRenderers[i].DrawAboveInterface = held;
+        }
+
         // The ghost is a child of the block; pin it so it stays on its slot while the block is dragged.
         if (m_GhostBlockActive && m_MyGhostBlock is not null)
         {
@@ -164,6 +171,23 @@ public class Block : Component
 
         m_MeshRenderers[0].Material.SetColor(s_EmissionColor, highlight ? Color.White : Color.Black);
     }
+
+    /// <summary>
+    /// The calm form of <see cref="Highlight"/> for players who turned flashes off: a steady soft
+    /// glow (on) or none (off), never the full white.
+    /// </summary>
+    public void Tint(bool tint)
+    {
+        if (m_MeshRenderers.Length == 0)
+        {
+            return;
+        }
+
+        m_MeshRenderers[0].Material.SetColor(s_EmissionColor, tint ? SteadyTint : Color.Black);
+    }
+
+    /// <summary>Emission of a steady tint: a third of a flash.</summary>
+    public static readonly Color SteadyTint = new(0.33f, 0.33f, 0.33f, 1f);
 
     /// <summary>Dims the block to alpha 0.4 (not placeable) or restores alpha 1 (placeable).</summary>
     public void Lowlight(bool lowlight)

@@ -65,22 +65,22 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
 
-        // The first deck shape is three stones. Slid in over the middle of tower 0 they join its
-        // stone into a run of four; once that blasts, the coal on either side meets as a run of three.
+        // The first wave's third shape is three stones. Slid in over the middle of tower 0 they join
+        // its stone into a run of four; once that blasts, the coal on either side meets as a run of three.
         var combo = temp.File("combo");
         WriteRecord(combo, PlayedRecord([S, Co, Co, S, Co, X]));
 
         // Aimed where the top of a three-block tower is: the middle of this six-block one.
         var probe = temp.File("probe");
         WriteRecord(probe, PlayedRecord([S, Co, X]));
-        var from = Point(Layout(temp, combo), "deckSlots", 0);
+        var from = Point(Layout(temp, combo), "deckSlots", StoneSlot);
         var to = Point(Layout(temp, probe), "towers", 0);
         var script = temp.File("combo.txt");
         File.WriteAllText(script, DragScript(from, to));
 
         var played = Headless(temp, combo, script, ReleaseFrame + 240);
         Assert.True(played.GetProperty("maxCombo").GetInt32() >= 2, played.ToString());
-        var popupsAt = ShownFrom(temp, combo, script, "comboPopups");
+        var popupsAt = FirstFrame(played, "comboPopupsFirstFrame");
         output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
 
         var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
@@ -93,18 +93,19 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
 
-        // One stone short of the first age's goals; the first shape's three stones blast on tower 0.
+        // One stone short of the first age's goals; the first wave's three stones blast on tower 0.
         var data = temp.File("data");
         var record = PlayedRecord([Co, Co, X]);
-        record.resourcesCollected = [11, 9, 0];
+        var goals = GameContent.Load().Economy.GetResourceRequirementsByAge(1);
+        record.resourcesCollected = [.. goals.Select(static g => g._BlockType == S ? g._Requirement - 1 : g._Requirement), .. Enumerable.Repeat(0, 3 - goals.Count)];
         WriteRecord(data, record);
         var script = temp.File("drag.txt");
         var layout = Layout(temp, data);
-        File.WriteAllText(script, DragScript(Point(layout, "deckSlots", 0), Point(layout, "towers", 0)));
+        File.WriteAllText(script, DragScript(Point(layout, "deckSlots", StoneSlot), Point(layout, "towers", 0)));
 
         var played = Headless(temp, data, script, ReleaseFrame + 240);
         Assert.Equal(2, played.GetProperty("age").GetInt32());
-        var openedAt = ShownFrom(temp, data, script, "newAgePanels");
+        var openedAt = FirstFrame(played, "newAgePanelsFirstFrame");
         output.WriteLine($"the new-age panel opens from frame {openedAt}");
 
         // Past the pop-in, so the card stands at its full size.
@@ -112,6 +113,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
     }
+
+    // The slot of the first wave's three stones.
+    private const int StoneSlot = 2;
 
     // The drag begins once the start-up has settled and lets go after the shape has risen and the tower previews.
     private const int DragStart = 90;
@@ -154,20 +158,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         Headless(temp, dataFolder, script: null, frames: 30).GetProperty("layout");
 
     /// <summary>
-    /// The first frame count (in steps of ten after the release) at which the headless report's
-    /// counter <paramref name="key"/> is above zero.
+    /// The frame the report names under <paramref name="key"/>: the one in which something was
+    /// first shown. A window run of that many frames ends on it, since both step at the same rate.
     /// </summary>
-    private static int ShownFrom(TempFolder temp, string dataFolder, string script, string key)
+    private static int FirstFrame(JsonElement report, string key)
     {
-        for (var frames = ReleaseFrame; frames <= ReleaseFrame + 300; frames += 10)
-        {
-            if (Headless(temp, dataFolder, script, frames).GetProperty(key).GetInt32() > 0)
-            {
-                return frames;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"{key} stayed 0 for 300 frames after the release.");
+        var first = report.GetProperty(key);
+        Assert.True(first.ValueKind == JsonValueKind.Number, $"{key} is {first} after the played run: nothing was shown");
+        var frame = first.GetInt32();
+        Assert.InRange(frame, ReleaseFrame, ReleaseFrame + 240);
+        return frame;
     }
 
     /// <summary>
@@ -219,7 +219,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var path = Path.Combine(s_ShotFolder, name);
         File.Delete(path);
 
-        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataFolder];
+        // Only the pictured frame is drawn: the frames before it are the same game, stepped without drawing.
+        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--draw-last", "--screenshot", path, "--data-dir", dataFolder];
         if (script is not null)
         {
             // The played drag is timed in frames: step the window at the headless runs' fixed step.
