@@ -166,7 +166,7 @@ internal sealed partial class GameHost : IDisposable
     /// </summary>
     public static GameHost Create(HostOptions options, SceneCatalog catalog, IDataFolder folder)
     {
-        var log = DevLog.Create(true, options.Dev ? Path.Combine(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
+        var log = DevLog.Create(true, options.Dev ? SafeFile.PathIn(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
         host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
