@@ -144,6 +144,9 @@ internal sealed class GameHost : IDisposable
         if (options.Autoplay is not null || options.Monkey)
         {
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true });
+
+            // The report tells the game's own allocations from the bot's planning.
+            host.Runtime.MeasureAllocations = true;
         }
 
         catalog.RegisterAll(host.Runtime);

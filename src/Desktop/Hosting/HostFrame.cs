@@ -11,6 +11,8 @@ internal sealed class HostFrame(GameHost host)
 {
     private readonly Stopwatch m_Sample = new();
 
+    private long m_DriverBytes;
+
     /// <summary>Frames run so far.</summary>
     public int Count { get; private set; }
 
@@ -18,6 +20,7 @@ internal sealed class HostFrame(GameHost host)
     public void Run(float dt, Action? draw = null)
     {
         var runtime = host.Runtime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         m_Sample.Restart();
         try
         {
@@ -55,7 +58,30 @@ internal sealed class HostFrame(GameHost host)
         }
 
         host.Report.Update.Add(updateMs + m_Sample.Elapsed.TotalMilliseconds);
+        host.Report.Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, DriverBytes(runtime));
         host.SimSeconds += dt;
         Count++;
+    }
+
+    /// <summary>Bytes the play drivers (autoplay bot, random input, invariant watcher) allocated this frame.</summary>
+    private long DriverBytes(Engine.Runtime runtime)
+    {
+        if (!runtime.MeasureAllocations)
+        {
+            return 0;
+        }
+
+        var total = 0L;
+        foreach (var (type, bytes) in runtime.AllocationsByType)
+        {
+            if (type.Namespace == FrameAllocations.DriverNamespace)
+            {
+                total += bytes;
+            }
+        }
+
+        var frame = total - m_DriverBytes;
+        m_DriverBytes = total;
+        return frame;
     }
 }
