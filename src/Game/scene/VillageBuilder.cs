@@ -13,7 +13,16 @@ using Engine.UI;
 public static class VillageBuilder
 {
     /// <summary>How far behind the towers (away from the camera) the village stands.</summary>
-    public const float VillageDepth = 6f;
+    public const float VillageDepth = 26f;
+
+    /// <summary>
+    /// How far to the right of the towers' middle the village stands, on its rise: seen beside the
+    /// row, not behind it, so tall towers never hide it (and the view only widens as they grow).
+    /// </summary>
+    public const float VillageSide = 8.6f;
+
+    /// <summary>Height of the rise the village stands on.</summary>
+    public const float RiseHeight = 2.6f;
 
     /// <summary>Size of the village relative to the building models.</summary>
     public const float VillageScale = 0.8f;
@@ -56,7 +65,7 @@ public static class VillageBuilder
     /// <paramref name="scene"/>; the gems take the ore colours of <paramref name="towers"/>. Coins
     /// fly to the coin panel of <paramref name="hud"/> (without one they burst and fade where they are).
     /// </summary>
-    public static Result Build(GameScene scene, TowerSettings towers, HudBuilder.Hud? hud)
+    public static Result Build(GameScene scene, TowerContent towers, HudBuilder.Hud? hud)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(towers);
@@ -85,6 +94,7 @@ public static class VillageBuilder
         PlaceVillage(runtime, village.Transform, row);
         var buildings = CreateBuildings(runtime, village.Transform);
         CreateTrees(runtime, village.Transform);
+        CreateRise(runtime, village.Transform);
         var dust = CreateDust(runtime, village.Transform);
 
         // The age panel.
@@ -183,9 +193,19 @@ public static class VillageBuilder
             }
         }
 
-        village.Position = new Vector3(centre.X, groundY, centre.Z) + back * VillageDepth;
+        var side = Vector3.Normalize(new Vector3(back.Z, 0f, -back.X));
+        village.Position = new Vector3(centre.X, groundY + RiseHeight, centre.Z) + back * VillageDepth + side * VillageSide;
         village.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(back.X, back.Z), 0f, 0f);
         village.LocalScale = new Vector3(VillageScale);
+    }
+
+    /// <summary>The grassy mound under the village, its top at the village's ground.</summary>
+    private static void CreateRise(Runtime runtime, Transform parent)
+    {
+        var rise = runtime.CreateObject("Rise", parent);
+        var height = RiseHeight / VillageScale;
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height, 0.6f), new(10f, height, 6.5f), "#5E9E45"));
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height - 0.4f, 0.6f), new(11.5f, height, 7.5f), "#4F8A3B"));
     }
 
     private static void CreateTrees(Runtime runtime, Transform parent)
@@ -198,9 +218,9 @@ public static class VillageBuilder
             var tree = runtime.CreateObject($"Tree_{i++}", parent);
             tree.Transform.LocalPosition = new Vector3(x, 0f, z);
             tree.Transform.LocalScale = new Vector3(size);
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cylinder, new(0f, 0.35f, 0f), new(0.22f, 0.7f, 0.22f), "#6B4526"));
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.15f, 0f), new(1.1f, 1.2f, 1.1f), "#3F8F3A"));
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.75f, 0f), new(0.8f, 0.9f, 0.8f), "#4FA64A"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, 0.35f, 0f), new(0.22f, 0.7f, 0.22f), "#6B4526"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cone, new(0f, 1.15f, 0f), new(1.1f, 1.2f, 1.1f), "#3F8F3A"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cone, new(0f, 1.75f, 0f), new(0.8f, 0.9f, 0.8f), "#4FA64A"));
         }
     }
 
@@ -229,7 +249,7 @@ public static class VillageBuilder
         return ps;
     }
 
-    private static void AddPart(Runtime runtime, Transform parent, Part part)
+    private static void AddPart(Runtime runtime, Transform parent, BuildingPart part)
     {
         var o = runtime.CreateObject(part.Mesh.ToString(), parent);
         o.Transform.LocalPosition = part.Position;
@@ -250,7 +270,7 @@ public static class VillageBuilder
     /// <summary>The age panel at the top of the screen: the age's name over three goal slots (icon and counter).</summary>
     public static AgeUI CreateAgePanel(Runtime runtime, Transform canvas)
     {
-        var panel = Widgets.Rect(canvas.SceneObject, "AgePanel", new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(1000f, 200f));
+        var panel = Widgets.Rect(canvas.SceneObject, "AgePanel", new(0.5f, 1f), new(0.5f, 1f), new(0f, -176f), new(1000f, 200f));
         Widgets.Picture(panel, s_PanelColor, 44f, shadow: true);
         var ui = panel.AddComponent<AgeUI>();
         ui.m_ResourceDefaultColor = ResourceDefaultColor;
@@ -381,7 +401,7 @@ public static class VillageBuilder
     /// One gem per ore of the economy's ore-coin table from entry 1 on (element i − 1 is the gem of
     /// entry i), in the ore's block colour.
     /// </summary>
-    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy, TowerSettings settings)
+    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy, TowerContent settings)
     {
         if (economy is null || economy.m_OreCoins.Count < 2)
         {

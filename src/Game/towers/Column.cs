@@ -140,9 +140,9 @@ public partial class Column : Component
     public Routine? m_CountdownRoutine;
 
     /// <summary>The designers' numbers; the built-in ones until a scene builder hands over towers.json.</summary>
-    public TowerSettings m_Settings = new();
+    public TowerContent m_Settings = new();
 
-    private TowerSettings.Timings Timing => m_Settings.Timing;
+    private TowerContent.Timings Timing => m_Settings.Timing;
 
     protected override void OnEnable() => ShapeTemplate.OnShapePlaced.Subscribe(BlockPlaced);
 
@@ -278,7 +278,7 @@ public partial class Column : Component
     private static List<Block> s_InPlayScratch => t_InPlayScratch ??= new List<Block>(16);
 
     private static List<Block> SortedByHeight(List<Block> blocks) =>
-        [.. blocks.Where(b => b is not null).OrderBy(b => b.Transform.Position.Y)];
+        [.. blocks.Where(static b => EngineObject.IsAlive(b)).OrderBy(static b => b.Transform.Position.Y)];
 
     /// <summary>The blocks ordered by height (stable), without nulls; the list itself when it already is.</summary>
     private static List<Block> SortedByHeightOrSame(List<Block> blocks)

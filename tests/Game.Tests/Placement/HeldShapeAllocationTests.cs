@@ -3,7 +3,7 @@ namespace Game.Tests.Placement;
 /// <summary>A held shape previews its landing on every tower under it every frame; that must not feed the collector.</summary>
 public sealed class HeldShapeAllocationTests : IDisposable
 {
-    private readonly PlacementFixture m_Field = new(towers: 5);
+    private readonly PlacementRig m_Field = new(towers: 5);
 
     public void Dispose() => m_Field.Dispose();
 
