@@ -442,6 +442,7 @@ public partial class ShapeTemplate
         }
 
         IsSpent = true;
+        RemoveSlotPickBox();
         StartRoutine(RemoveWhenEmpty());
         OnShapePlaced.Invoke();
         return true;
@@ -478,6 +479,7 @@ public partial class ShapeTemplate
             {
                 tr.Position = pos;
                 m_IsMoving = false;
+                SetSlotPickActive(true);
                 yield break;
             }
 
