@@ -32,6 +32,11 @@ internal static class HeadlessLoop
             if (controls.BeginFrame())
             {
                 frame.Run(dt);
+                if (frame.Count == 1 && host.Options.Dev)
+                {
+                    var startup = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    host.Log.Info($"First frame after {startup.TotalMilliseconds:0} ms (headless).");
+                }
             }
             else
             {

@@ -28,10 +28,17 @@ public sealed class SignalTests
         File.WriteAllText(Path.Combine(data, "GameData.kvd"), """{"coin": 25, "tutorialPassed": true, "playTime": 0}""");
         var report = temp.File("report.json");
 
-        using var host = RunningHost.Start([.. mode, "--data-dir", data, "--report", report]);
+        using var host = RunningHost.Start([.. mode, "--dev", "--data-dir", data, "--report", report]);
 
-        // Some frames of play first (the game logs nothing on the way, so wait on the clock).
-        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        // Some frames of play first: the first frame is logged (a busy machine can take seconds
+        // to get there), then a little more play.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!host.Lines.Any(l => l.Contains("First frame after", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
         host.Signal(signal);
         var exit = host.WaitForExit(TimeSpan.FromSeconds(30));
 
