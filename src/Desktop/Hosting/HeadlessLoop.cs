@@ -34,8 +34,7 @@ internal static class HeadlessLoop
                 frame.Run(dt);
                 if (frame.Count == 1 && host.Options.Dev)
                 {
-                    var startup = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                    host.Log.Info($"First frame after {startup.TotalMilliseconds:0} ms (headless).");
+                    host.Log.Info($"First frame after {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms (headless).");
                 }
             }
             else
