@@ -177,6 +177,12 @@ internal sealed class WindowSession : IDisposable
     public void RunFrame(bool lastFrame)
     {
         var now = m_Clock.Elapsed.TotalSeconds;
+        if (m_Unfocused)
+        {
+            m_Host.Report.UnfocusedFrames++;
+            m_Host.Report.UnfocusedSeconds += now - m_Last;
+        }
+
         var dt = m_Options.FixedDt ?? (float)Math.Min(now - m_Last, MaxDeltaTime);
         m_Last = now;
         Layout();
