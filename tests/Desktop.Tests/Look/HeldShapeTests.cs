@@ -48,7 +48,9 @@ public sealed class HeldShapeTests(ITestOutputHelper output)
             var toOre = DeltaE(seen, reference[kind]);
             var toPanel = DeltaE(seen, panelColour);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind} at {r[0]:0},{r[1]:0}: ΔE {toOre:F1} from the ore, {toPanel:F1} from the panel"));
-            Assert.True(toOre < 12 && toPanel > 20, $"the held {kind} block under the age panel shows {seen} (ore {reference[kind]}, panel {panelColour})");
+            // Its own colour, and clearly nearer to it than to the panel's (a dark ore and the dark
+            // panel are not far apart, so the margin is relative).
+            Assert.True(toOre < 8 && toPanel > 2 * toOre + 4, $"the held {kind} block under the age panel shows {seen} (ore {reference[kind]}, panel {panelColour})");
         }
 
         Assert.True(under > 0, "no held block was under the age panel: the drag did not reach it");
