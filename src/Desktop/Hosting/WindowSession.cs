@@ -165,6 +165,12 @@ internal sealed class WindowSession : IDisposable
     public void RunFrame(bool lastFrame)
     {
         var now = m_Clock.Elapsed.TotalSeconds;
+        if (m_Unfocused)
+        {
+            m_Host.Report.UnfocusedFrames++;
+            m_Host.Report.UnfocusedSeconds += now - m_Last;
+        }
+
         var dt = m_Options.FixedDt ?? (float)Math.Min(now - m_Last, MaxDeltaTime);
         m_Last = now;
         Layout();
@@ -172,7 +178,16 @@ internal sealed class WindowSession : IDisposable
         LoadSoundsWhenReady();
         if (m_Controls.BeginFrame(frame => m_Menu.HandlePointer(m_Controls.Menu, m_Box, frame)))
         {
-            m_Frame.Run(dt, m_Draw);
+            if (m_Options.DrawLast && !lastFrame)
+            {
+                // Nothing is drawn, so the window's events are fetched here instead of by the end of a drawing.
+                m_Frame.Run(dt);
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                m_Frame.Run(dt, m_Draw);
+            }
         }
         else
         {
