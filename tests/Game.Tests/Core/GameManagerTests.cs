@@ -6,7 +6,7 @@ namespace Game.Tests.Core;
 public sealed class GameManagerTests : IDisposable
 {
     private const float Dt = 0.1f;
-    private readonly SaveFixture m_Fixture = new();
+    private readonly SaveRig m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -179,7 +179,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_restart_before_any_next_level_keeps_the_loaded_balance()
     {
         var saved = new GameData { coin = 70, tutorialPassed = true };
-        m_Fixture.Manager.SaveGameData(saved);
+        m_Fixture.Save(saved);
         var (game, ui, _) = Build();
         game.Remove(30);
 

@@ -84,7 +84,7 @@ internal sealed class GameSceneRig : IDisposable
     /// <summary>Plays <paramref name="script"/> to its end, then <paramref name="settle"/> more seconds.</summary>
     public void Play(string script, float settle)
     {
-        var source = new InputScriptSource(InputScript.Parse(script));
+        var source = new InputScriptPlayer(InputScript.Parse(script));
         Runtime.Input.Source = source;
         while (!source.Finished)
         {
@@ -109,6 +109,13 @@ internal sealed class GameSceneRig : IDisposable
         Runtime.Scenes.ReloadActive();
         Runtime.Step(Dt);
         Runtime.Step(Dt);
+    }
+
+    /// <summary>The record on disk once the game's waiting saves are written (as a focus loss writes them).</summary>
+    public GameData Saved()
+    {
+        Assert.True(Scene.Game!.m_SaveLoadManager!.FlushSaves());
+        return ReadSaved(Folder);
     }
 
     /// <summary>The record on disk, read by a save manager of a runtime of its own.</summary>

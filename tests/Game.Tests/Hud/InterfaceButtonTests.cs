@@ -16,6 +16,8 @@ public sealed class InterfaceButtonTests
 
     private static readonly string[] s_CardButtons = ["PrivacyButton", "RestartButton", "CloseButton"];
 
+    private static readonly LoadedTables s_Tables = new(Field: new FieldContent { TowerSpacing = 1.5f });
+
     [Theory]
     [InlineData("SettingsButton", "")]
     [InlineData("PrivacyButton", "settings")]
@@ -146,16 +148,16 @@ public sealed class InterfaceButtonTests
     [InlineData("https://exa mple.org", "cannot be opened")]
     public void The_privacy_page_must_be_an_https_address(string url, string? error)
     {
-        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, GameSceneContent.ContentFileName));
+        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, SceneContent.ContentFileName));
         json = System.Text.RegularExpressions.Regex.Replace(json, "\"PrivacyUrl\": *\"[^\"]*\"", $"\"PrivacyUrl\": \"{url}\"");
 
         if (error is null)
         {
-            Assert.Equal(url, GameSceneContent.Parse(json, 1.5f).Hud.PrivacyUrl);
+            Assert.Equal(url, ContentTable.Parse<SceneContent>(json, s_Tables).Hud.PrivacyUrl);
         }
         else
         {
-            var e = Assert.Throws<ContentException>(() => GameSceneContent.Parse(json, 1.5f));
+            var e = Assert.Throws<ContentException>(() => ContentTable.Parse<SceneContent>(json, s_Tables));
             Assert.Contains("Hud.PrivacyUrl", e.Message);
             Assert.Contains(error, e.Message);
         }
