@@ -30,7 +30,16 @@ public sealed class SignalTests
 
         using var host = RunningHost.Start([.. mode, "--data-dir", data, "--report", report]);
 
-        // Some frames of play first (the game logs nothing on the way, so wait on the clock).
+        // Some frames of play first. The game logs nothing on the way, but its analytics stand-in
+        // writes its start-up events once the signal handlers are in place and the scene loads:
+        // wait for that (a loaded machine can take longer than any fixed sleep), then play a while.
+        var started = Path.Combine(data, "analytics.jsonl");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!File.Exists(started) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
         Thread.Sleep(TimeSpan.FromSeconds(1.5));
         host.Signal(signal);
         var exit = host.WaitForExit(TimeSpan.FromSeconds(30));
