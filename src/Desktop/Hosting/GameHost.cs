@@ -62,6 +62,11 @@ internal sealed partial class GameHost : IDisposable
             return "--placements needs --autoplay: only a bot's run ends after a number of placements.";
         }
 
+        if (options.DrawLast && options.Frames is null)
+        {
+            return "--draw-last needs --frames: only a run of a known length has a last frame.";
+        }
+
         if (options.Scene is { } scene && !catalog.Contains(scene))
         {
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
@@ -149,6 +154,9 @@ internal sealed partial class GameHost : IDisposable
         if (options.Autoplay is not null || options.Monkey)
         {
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
+
+            // The report tells the game's own allocations from the bot's planning.
+            host.Runtime.MeasureAllocations = true;
         }
 
         host.SetUpDesktopSettings();

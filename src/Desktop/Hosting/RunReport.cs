@@ -19,6 +19,9 @@ internal sealed class RunReport
     /// <summary>Draw time per frame; stays empty in headless runs, which the report shows as null.</summary>
     public FrameTimings Render { get; } = new();
 
+    /// <summary>Bytes the frame thread allocated in each frame (update, drawing and the end of the frame).</summary>
+    public FrameAllocations Allocations { get; } = new();
+
     /// <summary>Update time of the frames in which a shape landed (the frames saving used to stall).</summary>
     public FrameTimings Landing { get; } = new();
 
@@ -33,6 +36,11 @@ internal sealed class RunReport
 
     /// <summary>Frames in which the game stood still behind the pause menu or the settings.</summary>
     public int PausedFrames { get; set; }
+
+    /// <summary>Frames drawn while the window was in view but behind another one, and the wall time they took.</summary>
+    public int UnfocusedFrames { get; set; }
+
+    public double UnfocusedSeconds { get; set; }
 
     /// <summary>The desktop settings in force at the end of the run (after any repair); null when none were loaded.</summary>
     public IReadOnlyDictionary<string, object?>? Settings { get; set; }
@@ -54,6 +62,7 @@ internal sealed class RunReport
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));
             w.WriteNumber("gen2", GC.CollectionCount(2));
+            Allocations.Write(w);
             w.WriteEndObject();
             using (var self = Process.GetCurrentProcess())
             {
@@ -65,6 +74,11 @@ internal sealed class RunReport
             w.WritePropertyName("settings");
             JsonSerializer.Serialize(w, Settings);
             w.WriteNumber("pausedFrames", PausedFrames);
+            w.WriteStartObject("unfocused");
+            w.WriteNumber("frames", UnfocusedFrames);
+            w.WriteNumber("seconds", Math.Round(UnfocusedSeconds, 3));
+            w.WriteNumber("fps", UnfocusedSeconds > 0 ? Math.Round(UnfocusedFrames / UnfocusedSeconds, 2) : 0);
+            w.WriteEndObject();
             w.WritePropertyName("game");
             w.WriteStartObject();
             foreach (var (key, value) in MergeSections(runtime, gameSections))

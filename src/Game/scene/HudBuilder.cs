@@ -328,7 +328,7 @@ public static class HudBuilder
         // Rows from the card's top: the title, the switch, then the buttons 140 apart. Without a
         // privacy page its button is hidden and the card is one row shorter.
         var showPrivacy = privacyUrl.Length > 0;
-        var buttons = showPrivacy ? 3 : 2;
+        var buttons = showPrivacy ? 4 : 3;
         var height = 500f + 140f * (buttons - 1);
         float Row(float fromTop) => 0.5f * height - fromTop;
 
@@ -359,7 +359,13 @@ public static class HudBuilder
 
         var restart = Widgets.PressablePill(card, "RestartButton", "Restart", new Vector2(0, Row(next)), new Vector2(420, 110), s_UnlockGreen);
         restart.m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(true));
-        var done = Widgets.PressablePill(card, "CloseButton", "Close", new Vector2(0, Row(next + 140f)), new Vector2(420, 110), s_UpgradeBlue);
+
+        // Sound, comfort and window settings live with the desktop host; the card only opens them.
+        var more = Widgets.PressablePill(card, "MoreSettingsButton", "More settings", new Vector2(0, Row(next + 140f)), new Vector2(420, 110), s_UpgradeBlue);
+        more.m_ButtonUpActionList!
+            .Add(ui, static u => u.ToggleSettingsPanel())
+            .Add(settings, static s => s.OpenMoreSettings());
+        var done = Widgets.PressablePill(card, "CloseButton", "Close", new Vector2(0, Row(next + 280f)), new Vector2(420, 110), s_UpgradeBlue);
         done.m_ButtonUpActionList!.Add(ui, static u => u.ToggleSettingsPanel());
 
         window.SetActive(false);

@@ -14,7 +14,7 @@ public sealed class InterfaceButtonTests
 {
     private const string PrivacyPage = "https://example.org/privacy";
 
-    private static readonly string[] s_CardButtons = ["PrivacyButton", "RestartButton", "CloseButton"];
+    private static readonly string[] s_CardButtons = ["PrivacyButton", "RestartButton", "MoreSettingsButton", "CloseButton"];
 
     private static readonly LoadedTables s_Tables = new(Field: new FieldContent { TowerSpacing = 1.5f });
 
@@ -22,6 +22,7 @@ public sealed class InterfaceButtonTests
     [InlineData("SettingsButton", "")]
     [InlineData("PrivacyButton", "settings")]
     [InlineData("RestartButton", "settings")]
+    [InlineData("MoreSettingsButton", "settings")]
     [InlineData("CloseButton", "settings")]
     [InlineData("ConfirmButton", "restart")]
     [InlineData("CancelButton", "restart")]
@@ -128,7 +129,7 @@ public sealed class InterfaceButtonTests
             .Where(b => b.ActiveInHierarchy)
             .Select(b => b.GetComponent<RectTransform>()!.GetScreenRect())
             .ToList();
-        Assert.Equal(shown ? 3 : 2, buttons.Count);
+        Assert.Equal(shown ? 4 : 3, buttons.Count);
         Assert.All(buttons, b => Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, "a button sticks out of the card"));
 
         if (shown)
