@@ -32,6 +32,7 @@ public class SettingsFileTests
         var json = JsonNode.Parse(File.ReadAllText(dir.File(SettingsFile.FileName)))!.AsObject();
         Assert.Equal(0.25, (double)json["musicVolume"]!, 6);
         Assert.Equal(600, (int)json["window"]!["width"]!);
+        Assert.Equal(["x", "y", "width", "height"], json["window"]!.AsObject().Select(static p => p.Key));
         Assert.Equal(0, (int)json["frameCap"]!);
     }
 
