@@ -154,6 +154,9 @@ internal sealed partial class GameHost : IDisposable
         if (options.Autoplay is not null || options.Monkey)
         {
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
+
+            // The report tells the game's own allocations from the bot's planning.
+            host.Runtime.MeasureAllocations = true;
         }
 
         host.SetUpDesktopSettings();

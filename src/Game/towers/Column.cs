@@ -169,6 +169,35 @@ public partial class Column : Component
         block.Transform.SetParent(m_MyBlocksParent, true);
     }
 
+    /// <summary>
+    /// Appends new blocks in order, ending as <see cref="AddMyListForCreation"/> called for each
+    /// would (every block placed in its slot with physics on, under the blocks parent), with the
+    /// stack lined up once instead of once per block.
+    /// </summary>
+    public void AddManyForCreation(IReadOnlyList<Block> blocks)
+    {
+        if (blocks.Count == 0)
+        {
+            return;
+        }
+
+        m_MyBlockList.AddRange(blocks);
+        SetBlockPositionOrder();
+        for (var i = 0; i < m_MyBlockList.Count; i++)
+        {
+            var b = m_MyBlockList[i];
+            b.m_IsPlaced = true;
+            b.Transform.Position = m_InitialBlocksOrder[i];
+            b.OnOffPhysics(true);
+            b.m_ParticleController?.m_ChestAnimator?.Play("idle");
+        }
+
+        foreach (var block in blocks)
+        {
+            block.Transform.SetParent(m_MyBlocksParent, true);
+        }
+    }
+
     public void AddToMyBlockList(Block block)
     {
         m_MyBlockList.Add(block);
@@ -207,6 +236,9 @@ public partial class Column : Component
         m_InitialBlocksOrder = slots;
     }
 
+    /// <summary>Where the block at <paramref name="index"/> of the stack stands, for blocks <paramref name="gap"/> apart.</summary>
+    public Vector3 SlotPosition(int index, float gap) => BasePoint with { Y = BasePoint.Y + gap * index };
+
     private Vector3 BasePoint => m_MySpawnPos is not null ? m_MySpawnPos.Position : Transform.Position;
 
     /// <summary>
@@ -234,7 +266,17 @@ public partial class Column : Component
     /// </summary>
     internal static void InsertAtIndex(List<Block> stack, List<Block> sortedLowToHigh, Func<float, int> indexFor, Action<int, Block> insert, Action<Block> append)
     {
-        var inPlay = sortedLowToHigh.Distinct().Where(IsInPlay).ToList();
+        // Runs every previewing frame for every tower under a held shape: no LINQ, one reused list.
+        var inPlay = s_InPlayScratch;
+        inPlay.Clear();
+        foreach (var block in sortedLowToHigh)
+        {
+            if (IsInPlay(block) && !inPlay.Contains(block))
+            {
+                inPlay.Add(block);
+            }
+        }
+
         if (inPlay.Count == 0)
         {
             return;
@@ -262,8 +304,25 @@ public partial class Column : Component
     public static bool IsInPlay(Block? block) =>
         EngineObject.IsAlive(block) && block!.SceneObject.ActiveSelf && !block.IsRetired;
 
+    [ThreadStatic]
+    private static List<Block>? t_InPlayScratch;
+
+    private static List<Block> s_InPlayScratch => t_InPlayScratch ??= new List<Block>(16);
+
     private static List<Block> SortedByHeight(List<Block> blocks) =>
         [.. blocks.Where(static b => EngineObject.IsAlive(b)).OrderBy(static b => b.Transform.Position.Y)];
+
+    /// <summary>The blocks ordered by height (stable), without nulls; the list itself when it already is.</summary>
+    private static List<Block> SortedByHeightOrSame(List<Block> blocks)
+    {
+        var ordered = true;
+        for (var i = 0; i < blocks.Count && ordered; i++)
+        {
+            ordered = blocks[i] is not null && (i == 0 || blocks[i - 1].Transform.Position.Y <= blocks[i].Transform.Position.Y);
+        }
+
+        return ordered ? blocks : SortedByHeight(blocks);
+    }
 
     // ---- ordering --------------------------------------------------------------------------
 
