@@ -356,6 +356,7 @@ public static class VillageBuilder
 
         var footer = Widgets.Rect(card, "Footer", new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(760f, 70f));
         Widgets.FittedLabel(footer, "Your village grows!", 44f, Color.FromHex("#3F8F3A"));
+        manager.m_VillageGrowsLabel = footer;
 
         manager.m_ResourceImages = images;
         manager.m_SingleResourceImage = singleImage;
