@@ -19,7 +19,7 @@ public static class VillageBuilder
     /// How far to the right of the towers' middle the village stands, on its rise: seen beside the
     /// row, not behind it, so tall towers never hide it (and the view only widens as they grow).
     /// </summary>
-    public const float VillageSide = 8.6f;
+    public const float VillageSide = 7.9f;
 
     /// <summary>Height of the rise the village stands on.</summary>
     public const float RiseHeight = 2.6f;
@@ -395,6 +395,9 @@ public static class VillageBuilder
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshKind.Coin;
         renderer.Material = new Material(Color.FromHex("#F5C542")) { Name = "Coin", EmissionColor = Color.FromHex("#5A3F00") };
+
+        // A coin turning as it flies shows its rim and thickness: it reads as a coin, not a dot.
+        model.AddComponent<CoinSpin>();
         return coin;
     }
 

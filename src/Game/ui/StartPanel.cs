@@ -212,7 +212,45 @@ public class StartPanel : UIBase
         CoinManager.GetTutorialStepIndex.Unsubscribe(GetStepIndex);
     }
 
-    protected override void LateUpdate() => PlaceHints();
+    protected override void LateUpdate()
+    {
+        PlaceHints();
+        FadeHandsWhileHolding();
+    }
+
+    /// <summary>How long the hands take to fade out when a shape is picked up, and back in after.</summary>
+    public const float HandFadeSeconds = 0.15f;
+
+    private InputSystem? m_Input;
+
+    /// <summary>
+    /// The hands step aside while the player holds a shape, so they never cover it or the towers
+    /// it is aimed at; their loops go on underneath, so they are where they should be when they
+    /// come back.
+    /// </summary>
+    private void FadeHandsWhileHolding()
+    {
+        if (m_Input is null || !EngineObject.IsAlive(m_Input))
+        {
+            m_Input = Runtime.FindFirst<InputSystem>();
+        }
+
+        var holding = m_Input is { m_SelectedParent: { } held } && EngineObject.IsAlive(held);
+        var step = HandFadeSeconds <= 0f ? 1f : Time.deltaTime / HandFadeSeconds;
+        Fade(m_HandMoveSprite, holding, step);
+        Fade(m_HandClickSprite, holding, step);
+    }
+
+    private static void Fade(SceneObject? hand, bool fadeOut, float step)
+    {
+        if (hand is null || !EngineObject.IsAlive(hand))
+        {
+            return;
+        }
+
+        var group = hand.GetComponent<CanvasGroup>() ?? hand.AddComponent<CanvasGroup>();
+        group.Alpha = fadeOut ? MathF.Max(0f, group.Alpha - step) : MathF.Min(1f, group.Alpha + step);
+    }
 
     protected override void OnDestroy()
     {
