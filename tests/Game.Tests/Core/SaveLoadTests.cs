@@ -402,8 +402,13 @@ public sealed class SaveLoadTests : IDisposable
         Directory.CreateDirectory(Path.Combine(m_Fixture.Folder, "logs", "old"));
         File.WriteAllText(Path.Combine(m_Fixture.Folder, "logs", "old", "a.txt"), "x");
 
+        var inPlay = SaveRig.Sample();
+        m_Fixture.Manager.SaveGameData(inPlay);
         m_Fixture.Manager.ClearGameData();
 
+        // The record still in play is not written back by a later save or the flush at exit.
+        m_Fixture.Manager.SaveGameData(inPlay);
+        Assert.True(m_Fixture.Manager.FlushSaves());
         Assert.Equal([Engine.Platform.DataFolderWipe.MarkerName], Directory.EnumerateFileSystemEntries(m_Fixture.Folder).Select(Path.GetFileName));
         Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(m_Fixture.Manager.LoadGameData()));
     }
