@@ -47,6 +47,9 @@ public static class PlayReport
                 ["drops"] = bot.Drops,
                 ["missedDrops"] = bot.MissedDrops,
                 ["taps"] = bot.Taps,
+                ["waitsForRest"] = bot.WaitsForRest,
+                ["waitsForMove"] = bot.WaitsForMove,
+                ["lastWait"] = bot.LastWait,
             };
         }
 
