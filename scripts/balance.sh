@@ -13,7 +13,7 @@ bin=src/Desktop/bin/Release/net10.0/DozezUzuvo
 for seed in $seeds; do
   for style in expert casual; do
     placements=$([[ $style == expert ]] && echo 2250 || echo 900)
-    "$bin" --headless --autoplay "$style" --placements "$placements" --seed "$seed" \
+    "$bin" --headless --autoplay "$style" --placements "$placements" --frames $((placements * 700)) --seed "$seed" \
       --data-dir "$work/$style-$seed" --reset --report "$work/$style-$seed.json" >/dev/null 2>&1 &
   done
 done
