@@ -19,7 +19,10 @@ public class SDKEventManager : Component, ISDKEventManager
     /// <summary>Ad-mediation SDK key (86 characters); a desktop stand-in value.</summary>
     public static string AdMediationSdkKey { get; set; } = "desktop_stand_in_key_".PadRight(86, '0');
 
-    /// <summary>Every call in the order made, as "Name(arg, arg)".</summary>
+    /// <summary>Calls kept in <see cref="Recorded"/>: a run of hours makes hundreds of thousands, and only the latest tell anything.</summary>
+    public const int RecordedKept = 1024;
+
+    /// <summary>The calls in the order made, as "Name(arg, arg)": the latest <see cref="RecordedKept"/> to <see cref="RecordedKept"/> × 2 of them.</summary>
     [NonCloned]
     public List<string> Recorded = [];
 
@@ -74,7 +77,7 @@ public class SDKEventManager : Component, ISDKEventManager
 
     private void Level(string call, string productEvent, int level, int playtime, bool started)
     {
-        Recorded.Add($"{call}({N(level)}, {N(playtime)})");
+        Record($"{call}({N(level)}, {N(playtime)})");
         if (level > MaxReportedLevel || Services is not { } services)
         {
             return;
@@ -93,9 +96,18 @@ public class SDKEventManager : Component, ISDKEventManager
         services.Product.Event(productEvent, new Dictionary<string, object?>(StringComparer.Ordinal) { ["params"] = LevelParameters(level, playtime) });
     }
 
-    private void Custom(string call, string eventName)
+    private void Record(string call)
     {
         Recorded.Add(call);
+        if (Recorded.Count >= 2 * RecordedKept)
+        {
+            Recorded.RemoveRange(0, Recorded.Count - RecordedKept);
+        }
+    }
+
+    private void Custom(string call, string eventName)
+    {
+        Record(call);
         Services?.Publisher.Event(eventName);
     }
 
