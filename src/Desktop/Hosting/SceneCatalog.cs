@@ -59,6 +59,8 @@ internal sealed class SceneCatalog
         catalog.AddReportSection(HudReport.Collect);
         catalog.AddReportSection(EffectsReport.Collect);
         catalog.AddReportSection(AgesReport.Collect);
+        catalog.Add(ShooterScene.SceneName, ShooterScene.Build);
+        catalog.AddReportSection(ShooterReport.Collect);
         return catalog;
     }
 }

@@ -20,6 +20,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     [NonCloned]
     private IKeyValueStore? m_Store;
 
+    /// <summary>The record's file in the data folder; a second game on the same frame keeps its own.</summary>
+    public string m_FileName = FileName;
+
     /// <summary>The game's own data folder, or null when the platform gave none (nothing is kept then).</summary>
     public string? DataFolderPath => Runtime.Services.Get<IDataFolder>()?.Path;
 
@@ -157,7 +160,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     private static string Trim(string path) =>
         path.Length > 1 ? path.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) : path;
 
-    private string? SavePath => DataFolderPath is { } folder ? Path.Combine(folder, FileName) : null;
+    private string? SavePath => DataFolderPath is { } folder ? Path.Combine(folder, m_FileName) : null;
 
     private bool FileExists() => SavePath is { } path ? File.Exists(path) : m_Store is MemoryKeyValueStore { CommittedJson: not null };
 
@@ -170,7 +173,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        return new JsonKeyValueStore(folder, FileName, Log);
+        return new JsonKeyValueStore(folder, m_FileName, Log);
     }
 
     // The damaged file goes out of the way before anything is written, so no later commit can
@@ -184,7 +187,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             try
             {
                 File.Move(path, path + CorruptSuffix, overwrite: true);
-                Log.Warning($"The save file was damaged; it was moved aside as {FileName}{CorruptSuffix}.");
+                Log.Warning($"The save file was damaged; it was moved aside as {m_FileName}{CorruptSuffix}.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
