@@ -134,6 +134,7 @@ internal sealed class GameHost : IDisposable
         var log = DevLog.Create(true, options.Dev ? Path.Combine(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
+        host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
         host.Runtime.Services.Set(AnalyticsKeys.Load(Environment.GetEnvironmentVariable, Path.Combine(folder.Path, AnalyticsKeys.SettingsFileName), log));
         host.Runtime.Services.Set(new Tavrin.InGameVFX.GameFlags { DevelopmentRun = options.Dev });
         catalog.RegisterAll(host.Runtime);

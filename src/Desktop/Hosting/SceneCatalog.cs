@@ -60,6 +60,7 @@ internal sealed class SceneCatalog
         catalog.AddReportSection(EffectsReport.Collect);
         catalog.AddReportSection(AgesReport.Collect);
         catalog.Add(ShooterScene.SceneName, ShooterScene.Build);
+        catalog.Add(SandboxScene.SceneName, SandboxScene.Build);
         catalog.AddReportSection(ShooterReport.Collect);
         return catalog;
     }
