@@ -26,7 +26,26 @@ internal static class Program
             return parsed.ExitCode;
         }
 
-        var catalog = SceneCatalog.CreateDefault();
+        // Needs no window, no sound device and no data folder, so it works on any machine.
+        if (options.ExportSounds is { } exportFolder)
+        {
+            return SoundExport.Run(exportFolder, Console.Out, Console.Error);
+        }
+
+        // Every table is read and checked before anything opens: a broken one is a line naming
+        // the file, the field and the index, and the same exit code as a bad flag.
+        GameContent content;
+        try
+        {
+            content = GameContent.Load();
+        }
+        catch (Tavrin.Core.Content.ContentException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message.ReplaceLineEndings(" ")}");
+            return HostCommandLine.UsageError;
+        }
+
+        var catalog = new SceneCatalog(content);
         if (GameHost.Validate(options, catalog) is { } invalid)
         {
             Console.Error.WriteLine($"error: {invalid}");

@@ -1,10 +1,12 @@
 namespace Desktop.Graphics;
 
 /// <summary>
-/// Pixel-art textures for the block kinds, made at start-up so no art files ship. Every ore sits
-/// on a stone-like ground and differs from the others in the SHAPE of its flecks as well as in
-/// colour, so the kinds stay apart for a colour-blind player: coal clumps, copper veins, iron dot
-/// pairs, gold bars, emerald diamonds, sapphire rings, redstone crosses, diamond gems.
+/// Pixel-art textures for the block kinds, made at start-up so no art files ship. The ore
+/// textures are neutral grey: the block's material tints them with its ore's colour, so the
+/// whole body takes that colour, and the texture adds what colour alone cannot: a bevelled rim
+/// that separates the blocks of a stack, and flecks whose SHAPE differs from kind to kind, so the
+/// kinds stay apart for a colour-blind player: coal clumps, copper veins, iron dot pairs, gold
+/// bars, emerald diamonds, sapphire rings, redstone crosses, diamond gems.
 /// </summary>
 internal static class BlockTextures
 {
@@ -13,8 +15,14 @@ internal static class BlockTextures
     /// <summary>Texture ids the host registers, one per block kind the game draws.</summary>
     public static readonly string[] Kinds =
     [
-        "Stone", "Coal", "Copper", "Iron", "Gold", "Emerald", "Sapphire", "Redstone", "Diamond", "Obsidian", "Dirt", "Chest",
+        "Stone", "Coal", "Copper", "Iron", "Gold", "Emerald", "Sapphire", "Redstone", "Diamond", "Obsidian", "Dirt", "Chest", "ChestLid",
     ];
+
+    /// <summary>The grey of the ore ground; a material tint of the ore's colour times this is the body's colour.</summary>
+    public const int GroundGrey = 200;
+
+    private static readonly Rgb s_Bright = new(255, 255, 255);
+    private static readonly Rgb s_Dark = new(92, 92, 92);
 
     /// <summary>RGBA8 pixels, rows top to bottom; unknown kinds get plain stone.</summary>
     public static byte[] Generate(string kind, int size = Size)
@@ -24,20 +32,26 @@ internal static class BlockTextures
         switch (kind)
         {
             case "Obsidian":
-                Ground(px, size, new Rgb(34, 24, 48), 10, ref rng);
-                Stripes(px, size, new Rgb(82, 58, 120), ref rng);
+                Ground(px, size, new Rgb(GroundGrey - 20, GroundGrey - 20, GroundGrey - 20), 8, ref rng);
+                Stripes(px, size, s_Bright, ref rng);
+                Bevel(px, size);
                 break;
             case "Dirt":
-                Ground(px, size, new Rgb(122, 86, 56), 14, ref rng);
-                Pebbles(px, size, new Rgb(92, 62, 40), new Rgb(150, 112, 78), ref rng);
+                Ground(px, size, new Rgb(GroundGrey, GroundGrey, GroundGrey), 14, ref rng);
+                Pebbles(px, size, new Rgb(140, 140, 140), new Rgb(245, 245, 245), ref rng);
+                Bevel(px, size);
                 break;
             case "Chest":
                 Planks(px, size, ref rng);
                 break;
+            case "ChestLid":
+                LidPlanks(px, size, ref rng);
+                break;
             default:
-                Ground(px, size, new Rgb(128, 128, 132), 16, ref rng);
-                Cracks(px, size, new Rgb(96, 96, 100), ref rng);
+                Ground(px, size, new Rgb(GroundGrey, GroundGrey, GroundGrey), 14, ref rng);
+                Cracks(px, size, new Rgb(GroundGrey - 40, GroundGrey - 40, GroundGrey - 40), ref rng);
                 Flecks(kind, px, size, ref rng);
+                Bevel(px, size);
                 break;
         }
 
@@ -55,31 +69,32 @@ internal static class BlockTextures
 
     private static void Flecks(string kind, Rgb[] px, int size, ref Hash rng)
     {
+        Rgb bright = s_Bright, dark = s_Dark;
         switch (kind)
         {
             case "Coal":
-                Scatter(px, size, 6, ref rng, (p, x, y, r) => Blob(p, size, x, y, 2, new Rgb(28, 28, 30), new Rgb(58, 58, 62)));
+                Scatter(px, size, 6, ref rng, (p, x, y, r) => Blob(p, size, x, y, 2, new Rgb(40, 40, 40), dark));
                 break;
             case "Copper":
-                Scatter(px, size, 4, ref rng, (p, x, y, r) => Vein(p, size, x, y, 6, new Rgb(214, 120, 62), new Rgb(150, 80, 44)));
+                Scatter(px, size, 4, ref rng, (p, x, y, r) => Vein(p, size, x, y, 6, bright, dark));
                 break;
             case "Iron":
-                Scatter(px, size, 6, ref rng, (p, x, y, r) => DotPair(p, size, x, y, new Rgb(224, 190, 160), new Rgb(160, 130, 110)));
+                Scatter(px, size, 6, ref rng, (p, x, y, r) => DotPair(p, size, x, y, bright, dark));
                 break;
             case "Gold":
-                Scatter(px, size, 6, ref rng, (p, x, y, r) => Bar(p, size, x, y, 5, new Rgb(252, 214, 56), new Rgb(180, 140, 20)));
+                Scatter(px, size, 6, ref rng, (p, x, y, r) => Bar(p, size, x, y, 5, bright, dark));
                 break;
             case "Emerald":
-                Scatter(px, size, 5, ref rng, (p, x, y, r) => Rhombus(p, size, x, y, 2, new Rgb(40, 200, 96), new Rgb(170, 255, 200)));
+                Scatter(px, size, 5, ref rng, (p, x, y, r) => Rhombus(p, size, x, y, 2, dark, bright));
                 break;
             case "Sapphire":
-                Scatter(px, size, 4, ref rng, (p, x, y, r) => Ring(p, size, x, y, new Rgb(40, 90, 230), new Rgb(150, 190, 255)));
+                Scatter(px, size, 4, ref rng, (p, x, y, r) => Ring(p, size, x, y, dark, bright));
                 break;
             case "Redstone":
-                Scatter(px, size, 6, ref rng, (p, x, y, r) => Cross(p, size, x, y, new Rgb(230, 30, 30), new Rgb(255, 140, 130)));
+                Scatter(px, size, 6, ref rng, (p, x, y, r) => Cross(p, size, x, y, dark, bright));
                 break;
             case "Diamond":
-                Scatter(px, size, 4, ref rng, (p, x, y, r) => Gem(p, size, x, y, new Rgb(80, 230, 230), new Rgb(230, 255, 255)));
+                Scatter(px, size, 4, ref rng, (p, x, y, r) => Gem(p, size, x, y, dark, bright));
                 break;
         }
     }
@@ -97,19 +112,39 @@ internal static class BlockTextures
                 px[y * size + x] = tone.Shade((int)(n * spread));
             }
         }
-
-        Bevel(px, size);
     }
 
+    /// <summary>
+    /// A bevelled rim: a dark seam on the outermost texels, then a lit top and left and a shaded
+    /// bottom and right, so two stacked blocks of one kind read as two blocks, not one bar.
+    /// </summary>
     private static void Bevel(Rgb[] px, int size)
     {
+        for (var i = 1; i < size - 1; i++)
+        {
+            for (var d = 1; d <= 2; d++)
+            {
+                var w = d == 1 ? 1f : 0.5f;
+                Tint(px, size, i, d, 1f + 0.22f * w);
+                Tint(px, size, d, i, 1f + 0.14f * w);
+                Tint(px, size, i, size - 1 - d, 1f - 0.26f * w);
+                Tint(px, size, size - 1 - d, i, 1f - 0.2f * w);
+            }
+        }
+
         for (var i = 0; i < size; i++)
         {
-            px[i] = px[i].Shade(22);
-            px[i * size] = px[i * size].Shade(14);
-            px[(size - 1) * size + i] = px[(size - 1) * size + i].Shade(-26);
-            px[i * size + size - 1] = px[i * size + size - 1].Shade(-18);
+            Tint(px, size, i, 0, 0.55f);
+            Tint(px, size, i, size - 1, 0.5f);
+            Tint(px, size, 0, i, 0.55f);
+            Tint(px, size, size - 1, i, 0.5f);
         }
+    }
+
+    private static void Tint(Rgb[] px, int size, int x, int y, float by)
+    {
+        var c = px[y * size + x];
+        px[y * size + x] = new Rgb((int)(c.R * by), (int)(c.G * by), (int)(c.B * by));
     }
 
     private static float Coarse(int x, int y, int size, uint seed)
@@ -198,6 +233,41 @@ internal static class BlockTextures
             {
                 Put(px, size, x, y, new Rgb(240, 200, 60));
             }
+        }
+
+        Bevel(px, size);
+    }
+
+    /// <summary>The lid: light planks across with a metal rim and studs, tinted by the level's trim colour.</summary>
+    private static void LidPlanks(Rgb[] px, int size, ref Hash rng)
+    {
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var grain = (int)(MathF.Sin((y + x / 8 * 3) * 0.9f) * 5) + rng.Next(10);
+                var c = new Rgb(210, 210, 210).Shade(grain - x / 8 % 2 * 12);
+                if (x % 8 == 7)
+                {
+                    c = new Rgb(120, 120, 120);
+                }
+
+                px[y * size + x] = c;
+            }
+        }
+
+        for (var i = 0; i < size; i++)
+        {
+            foreach (var y in new[] { 3, 4, size - 5, size - 4 })
+            {
+                Put(px, size, i, y, new Rgb(250, 250, 250));
+            }
+        }
+
+        for (var x = 6; x < size; x += 10)
+        {
+            Put(px, size, x, 3, new Rgb(140, 140, 140));
+            Put(px, size, x, size - 4, new Rgb(140, 140, 140));
         }
 
         Bevel(px, size);

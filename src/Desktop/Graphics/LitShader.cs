@@ -5,8 +5,9 @@ namespace Desktop.Graphics;
 
 /// <summary>
 /// The lit shader of the 3D pass, in two vertex forms over one fragment stage: up to two
-/// directional lights plus ambient, base colour times texture, alpha, and an additive emission
-/// that ignores lighting (glowing blocks, coins).
+/// directional lights (the first one casting shadows from <see cref="ShadowMap"/>) plus a soft
+/// sky-over-ground ambient, base colour times texture, alpha, and an additive emission that
+/// ignores lighting (glowing blocks, coins).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragEmission;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -34,7 +36,9 @@ internal sealed class LitShader : IDisposable
             fragEmission = emission;
             // Blocks scale evenly; the model matrix itself turns normals well enough.
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -52,12 +56,14 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragEmission;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragEmission = vertexTangent.xyz;
             fragNormal = vertexNormal;
+            fragWorld = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -68,21 +74,60 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragEmission;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 lightDirection[2];
         uniform vec3 lightColor[2];
+        uniform mat4 lightMatrix;
+        uniform float shadowTexel;
+        uniform float shadowOn;
         out vec4 finalColor;
+
+        // Share of the sun that reaches this point: four taps of the shadow map, a texel apart,
+        // so shadow edges are soft instead of stair-stepped. Outside the map everything is lit.
+        float sunlight(vec3 n, float facing)
+        {
+            if (shadowOn < 0.5 || facing <= 0.0)
+            {
+                return facing > 0.0 ? 1.0 : 0.0;
+            }
+
+            // Pushing the point along its normal, more on faces turned away from the sun, keeps
+            // lit faces from shadowing themselves (acne) without a depth bias large enough to let
+            // shadows float away from their casters.
+            vec3 p = fragWorld + n * (0.03 + 0.05 * (1.0 - facing));
+            vec4 s = lightMatrix * vec4(p, 1.0);
+            vec3 c = s.xyz / s.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0)
+            {
+                return 1.0;
+            }
+
+            float d = c.z - 0.0015;
+            float h = shadowTexel * 0.5;
+            float lit = step(d, texture(shadowMap, c.xy + vec2(-h, -h)).r)
+                + step(d, texture(shadowMap, c.xy + vec2(h, -h)).r)
+                + step(d, texture(shadowMap, c.xy + vec2(-h, h)).r)
+                + step(d, texture(shadowMap, c.xy + vec2(h, h)).r);
+            return lit * 0.25;
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
 
             // Two lights, unrolled (an unused one is black): a fill rate measure on a software
             // rasteriser showed the loop and the renormalising costing more than the lighting.
-            // Wrapped diffuse keeps the faces turned from the light readable instead of black.
-            vec3 light = ambient
-                + lightColor[0] * clamp(dot(fragNormal, -lightDirection[0]) * 0.85 + 0.15, 0.0, 1.0)
+            // Wrapped diffuse keeps the faces turned from the light readable instead of black;
+            // the wrapped part is sky light and stays when the sun is shadowed.
+            float facing = dot(fragNormal, -lightDirection[0]);
+            float sun = sunlight(fragNormal, facing);
+            // Soft ambient: brighter from the sky above than from the ground below.
+            vec3 light = ambient * (0.85 + 0.25 * fragNormal.y)
+                + lightColor[0] * (clamp(facing, 0.0, 1.0) * 0.85 * sun + 0.15)
                 + lightColor[1] * clamp(dot(fragNormal, -lightDirection[1]) * 0.85 + 0.15, 0.0, 1.0);
             finalColor = vec4(albedo.rgb * light + fragEmission, albedo.a);
         }
@@ -92,6 +137,9 @@ internal sealed class LitShader : IDisposable
     private readonly int m_Ambient;
     private readonly int m_LightDirection;
     private readonly int m_LightColor;
+    private readonly int m_LightMatrix;
+    private readonly int m_ShadowTexel;
+    private readonly int m_ShadowOn;
     private readonly Vector3[] m_Directions = new Vector3[MaxLights];
     private readonly Vector3[] m_Colors = new Vector3[MaxLights];
     private Vector3 m_LastEmission = new(float.NaN);
@@ -112,6 +160,13 @@ internal sealed class LitShader : IDisposable
         m_Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         m_LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         m_LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        m_LightMatrix = Raylib.GetShaderLocation(Shader, "lightMatrix");
+        m_ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        m_ShadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+
+        // raylib binds material map i to texture unit i and tells the shader through the map's
+        // location; the shadow map rides in the second map.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
     }
 
     public Shader Shader { get; }
@@ -144,6 +199,20 @@ internal sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValueV(Shader, m_LightDirection, d, ShaderUniformDataType.Vec3, MaxLights);
             Raylib.SetShaderValueV(Shader, m_LightColor, c, ShaderUniformDataType.Vec3, MaxLights);
+        }
+    }
+
+    /// <summary>
+    /// Turns the sun's shadow on with the light's view-projection (row-vector form) and the map's
+    /// texel size in map units, or off.
+    /// </summary>
+    public void SetShadow(bool on, Matrix4x4 lightViewProjection, float texel)
+    {
+        Raylib.SetShaderValue(Shader, m_ShadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (on)
+        {
+            Raylib.SetShaderValueMatrix(Shader, m_LightMatrix, Matrix4x4.Transpose(lightViewProjection));
+            Raylib.SetShaderValue(Shader, m_ShadowTexel, texel, ShaderUniformDataType.Float);
         }
     }
 

@@ -9,7 +9,9 @@ namespace Desktop.Graphics;
 /// Merges opaque renderers into a few large world-space meshes, one chunk per texture, so a
 /// field of a few hundred blocks costs a handful of draws instead of one per block (the way
 /// raylib's own immediate shapes are batched). Vertex buffers are allocated once and refilled
-/// each frame; a full chunk is drawn and refilled within the frame.
+/// each frame; a texture whose chunk is full takes another one. Every chunk is kept until
+/// <see cref="Flush"/>, so the frame's geometry can be drawn into the shadow map first
+/// (<see cref="DrawShadows"/>) from the same upload.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -24,7 +26,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int TangentBuffer = 4;
     private const int IndexBuffer = 6;
 
-    private readonly Dictionary<uint, Chunk> m_Chunks = [];
+    private readonly Dictionary<uint, List<Chunk>> m_Chunks = [];
     private readonly LitShader m_Shader;
     private RlMaterial m_Material;
 
@@ -48,15 +50,24 @@ internal sealed unsafe class MeshBatcher : IDisposable
             throw new ArgumentException("The mesh is too large to merge.", nameof(mesh));
         }
 
-        if (!m_Chunks.TryGetValue(texture.Id, out var chunk))
+        if (!m_Chunks.TryGetValue(texture.Id, out var chunks))
         {
-            chunk = new Chunk(texture);
-            m_Chunks[texture.Id] = chunk;
+            chunks = [];
+            m_Chunks[texture.Id] = chunks;
         }
 
-        if (chunk.Vertices + mesh.Positions.Length > VertexCapacity || chunk.Indices + mesh.Indices.Length > IndexCapacity)
+        var chunk = chunks.Count > 0 ? chunks[^1] : null;
+        if (chunk is null || chunk.Vertices + mesh.Positions.Length > VertexCapacity || chunk.Indices + mesh.Indices.Length > IndexCapacity)
         {
-            Draw(chunk);
+            chunk = chunks.Find(static c => c.Vertices == 0) ?? new Chunk(texture);
+            if (!chunks.Contains(chunk))
+            {
+                chunks.Add(chunk);
+            }
+
+            // Keep the chunk being filled last, so the next Add finds it at once.
+            chunks.Remove(chunk);
+            chunks.Add(chunk);
         }
 
         // Normals go through the inverse transpose so squashed blocks still light correctly.
@@ -90,18 +101,41 @@ internal sealed unsafe class MeshBatcher : IDisposable
         chunk.Indices += mesh.Indices.Length;
     }
 
-    /// <summary>Draws whatever the chunks hold (the view and projection must be set).</summary>
-    public void Flush()
+    /// <summary>The texture the lit shader samples the sun's shadow from (id 0: none).</summary>
+    public void SetShadowTexture(Texture2D depth) => m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+
+    /// <summary>Draws every chunk's depth with <paramref name="depthMaterial"/> (the shadow map must be bound).</summary>
+    public void DrawShadows(RlMaterial depthMaterial)
     {
-        foreach (var chunk in m_Chunks.Values)
+        foreach (var chunks in m_Chunks.Values)
         {
-            Draw(chunk);
+            foreach (var chunk in chunks)
+            {
+                if (chunk.Indices > 0)
+                {
+                    Upload(chunk);
+                    Raylib.DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                }
+            }
         }
     }
 
-    private void Draw(Chunk chunk)
+    /// <summary>Draws whatever the chunks hold (the view and projection must be set) and empties them.</summary>
+    public void Flush()
     {
-        if (chunk.Indices == 0)
+        foreach (var chunks in m_Chunks.Values)
+        {
+            foreach (var chunk in chunks)
+            {
+                Draw(chunk);
+            }
+        }
+    }
+
+    private static void Upload(Chunk chunk)
+    {
+        if (chunk.Uploaded)
         {
             return;
         }
@@ -116,17 +150,30 @@ internal sealed unsafe class MeshBatcher : IDisposable
         Raylib.UpdateMeshBuffer(m, IndexBuffer, m.Indices, k * sizeof(ushort), 0);
         m.TriangleCount = k / 3;
         m.VertexCount = n;
+        chunk.Mesh = m;
+        chunk.Uploaded = true;
+    }
+
+    private void Draw(Chunk chunk)
+    {
+        if (chunk.Indices == 0)
+        {
+            return;
+        }
+
+        Upload(chunk);
         m_Material.Maps[0].Texture = chunk.Texture;
         m_Material.Maps[0].Color = RlColor.White;
-        Raylib.DrawMesh(m, m_Material, Matrix4x4.Identity);
+        Raylib.DrawMesh(chunk.Mesh, m_Material, Matrix4x4.Identity);
         DrawCalls++;
         chunk.Vertices = 0;
         chunk.Indices = 0;
+        chunk.Uploaded = false;
     }
 
     public void Dispose()
     {
-        foreach (var chunk in m_Chunks.Values)
+        foreach (var chunk in m_Chunks.Values.SelectMany(static c => c))
         {
             Raylib.UnloadMesh(chunk.Mesh);
         }
@@ -154,7 +201,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         public Texture2D Texture { get; }
 
-        public Mesh Mesh { get; }
+        public Mesh Mesh { get; set; }
+
+        /// <summary>The buffers hold this frame's vertices already.</summary>
+        public bool Uploaded { get; set; }
 
         public int Vertices { get; set; }
 

@@ -11,8 +11,9 @@ namespace Desktop.Graphics;
 /// Draws the engine's rendering model for every camera (by depth): opaque renderers, then
 /// translucent ones back to front with depth writes off, then lines and particles as
 /// camera-facing quads. Opaque renderers are merged into one world-space mesh per texture
-/// (<see cref="MeshBatcher"/>); translucent ones are drawn one by one, instanced. Nothing here
-/// allocates per frame.
+/// (<see cref="MeshBatcher"/>), drawn first from the sun into the <see cref="ShadowMap"/> and then
+/// lit and shadowed into the view; translucent ones are drawn one by one, instanced. A sky
+/// gradient replaces the flat clear colour. Nothing here allocates per frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -25,11 +26,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshBatcher? m_Batcher;
     private readonly Matrix4x4[] m_Single = new Matrix4x4[1];
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Translucent = new(128);
+    private readonly List<MeshRenderer> m_Unmerged = new(16);
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
     private readonly Texture2D m_ParticleTexture;
     private readonly Rectangle m_ParticleSource;
     private readonly bool m_Instanced;
+    private readonly ShadowMap? m_Shadow;
     private RlMaterial m_Material;
+    private (int X, int Y, int Width, int Height) m_Gl;
+    private bool m_ShadowDrawn;
+
+    /// <summary>Casters larger than this (the ground, the earth) only receive: the box stays tight around the play.</summary>
+    private const float MaxCasterRadius = 4f;
+
+    /// <summary>Texels along each side of the shadow map.</summary>
+    private const int ShadowMapSize = 1024;
 
     public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, Texture2D particleTexture, Rectangle particleSource)
     {
@@ -37,6 +48,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (mergedShader.IsValid)
         {
             m_Batcher = new MeshBatcher(mergedShader);
+            var shadow = new ShadowMap(ShadowMapSize);
+            if (shadow.IsValid)
+            {
+                m_Shadow = shadow;
+                m_Batcher.SetShadowTexture(shadow.Depth);
+            }
+            else
+            {
+                shadow.Dispose();
+            }
         }
 
         m_Meshes = meshes;
@@ -49,6 +70,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (m_Instanced)
         {
             m_Material.Shader = shader.Shader;
+            if (m_Shadow is not null)
+            {
+                m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_Shadow.Depth;
+            }
         }
 
         var kinds = Enum.GetValues<MeshKind>();
@@ -73,6 +98,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        m_Gl = gl;
+        m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
         {
@@ -91,14 +118,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
     }
 
+    private Vector3? m_SunDirection;
+
     private void SetLights(RenderingState rendering)
     {
         var n = 0;
+        m_SunDirection = null;
         for (var i = 0; i < rendering.Lights.Count && n < LitShader.MaxLights; i++)
         {
             var light = rendering.Lights[i];
             if (light.Kind == LightKind.Directional)
             {
+                m_SunDirection ??= light.Direction;
                 m_Lights[n++] = (light.Direction, light.Color.Rgb() * light.Intensity);
             }
         }
@@ -109,30 +140,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawCamera(Runtime runtime, Camera camera)
     {
-        switch (camera.ClearFlags)
-        {
-            case CameraClear.SolidColor:
-                Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
-                break;
-            case CameraClear.DepthOnly:
-                // rlgl clears colour and depth together; a depth-only camera simply draws over.
-                break;
-        }
-
-        // The engine hands row-vector matrices; raylib wants them transposed.
-        var view = camera.View;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
         var mask = camera.CullingMask;
         var eye = camera.ViewPosition;
         var forward = Vector3.Transform(Vector3.UnitZ, camera.ViewRotation);
         m_Translucent.Clear();
+        m_Unmerged.Clear();
         m_Batcher?.BeginFrame();
+        m_Shadow?.Reset();
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -150,13 +164,70 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 Merge(r);
             }
-            else
+        }
+
+        // The sun's depth first, from this camera's geometry (the first camera that has any).
+        var shadowed = false;
+        if (m_Shadow is not null && m_SunDirection is { } sun && m_Batcher is not null && (m_ShadowDrawn || m_Shadow.HasCasters))
+        {
+            if (!m_ShadowDrawn)
+            {
+                m_Shadow.Begin(sun);
+                m_Batcher.DrawShadows(m_Shadow.Material);
+                m_Shadow.End();
+                Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                m_ShadowDrawn = true;
+            }
+
+            shadowed = true;
+        }
+
+        var texel = m_Shadow is null ? 0f : 1f / m_Shadow.Size;
+        m_MergedShader.SetShadow(shadowed, m_Shadow?.ViewProjection ?? Matrix4x4.Identity, texel);
+        m_Shader.SetShadow(shadowed, m_Shadow?.ViewProjection ?? Matrix4x4.Identity, texel);
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
+                DrawSky(camera.ClearColor);
+                break;
+            case CameraClear.DepthOnly:
+                // rlgl clears colour and depth together; a depth-only camera simply draws over.
+                break;
+        }
+
+        // The engine hands row-vector matrices; raylib wants them transposed.
+        var view = camera.View;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        if (m_Batcher is not null)
+        {
+            m_Batcher.Flush();
+            foreach (var r in m_Unmerged)
             {
                 DrawRenderer(r);
             }
         }
+        else
+        {
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if ((mask & (1 << r.SceneObject.Layer)) != 0 && !r.Material.IsTransparent)
+                {
+                    DrawRenderer(r);
+                }
+            }
+        }
 
-        m_Batcher?.Flush();
         m_Translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in m_Translucent)
@@ -171,6 +242,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// A vertical gradient over the cleared game area: a deeper blue at the top of the screen
+    /// fading to a pale haze at the horizon, from the camera's sky colour.
+    /// </summary>
+    private static void DrawSky(Engine.Rendering.Color sky)
+    {
+        var top = new Vector3(sky.r * 0.62f, sky.g * 0.78f, Math.Min(1f, sky.b * 1.02f));
+        var horizon = Vector3.Lerp(new Vector3(sky.r, sky.g, sky.b), Vector3.One, 0.45f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(horizon.X, horizon.Y, horizon.Z, 1f);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4f(top.X, top.Y, top.Z, 1f);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthTest();
+    }
+
     private Mesh MeshOf(MeshRenderer r) => r.Mesh == MeshKind.Custom && r.CustomMeshId is { } id ? m_Meshes.Get(id) : m_ByKind[(int)r.Mesh];
 
     private void Merge(MeshRenderer r)
@@ -179,11 +281,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var mesh = MeshOf(r);
         if (m_Meshes.DataOf(mesh) is not { } data)
         {
-            DrawRenderer(r);
+            // Drawn after the clear, with the merged ones.
+            m_Unmerged.Add(r);
             return;
         }
 
-        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), r.Transform.LocalToWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb());
+        var toWorld = r.Transform.LocalToWorld;
+        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb());
+        if (m_Shadow is not null)
+        {
+            // A unit mesh scaled by the transform reaches at most this far from its centre.
+            var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+            if (reach <= MaxCasterRadius && reach > 0f)
+            {
+                m_Shadow.AddCaster(toWorld.Translation, reach);
+            }
+        }
+
         DrawnRenderers++;
     }
 
@@ -329,6 +443,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         m_Batcher?.Dispose();
+        m_Shadow?.Dispose();
         // The shader and the textures belong to their libraries; only the map array is ours.
         Raylib.MemFree(m_Material.Maps);
         m_Material.Maps = null;

@@ -52,6 +52,11 @@ internal sealed class GameHost : IDisposable
             return "--screenshot needs a window; it cannot be combined with --headless.";
         }
 
+        if ((options.Autoplay is not null ? 1 : 0) + (options.Monkey ? 1 : 0) + (options.PlayInput is not null ? 1 : 0) > 1)
+        {
+            return "--autoplay, --monkey and --play-input each decide who plays; give only one of them.";
+        }
+
         if (options.Scene is { } scene && !catalog.Contains(scene))
         {
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
@@ -137,6 +142,11 @@ internal sealed class GameHost : IDisposable
         host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
         host.Runtime.Services.Set(AnalyticsKeys.Load(Environment.GetEnvironmentVariable, Path.Combine(folder.Path, AnalyticsKeys.SettingsFileName), log));
         host.Runtime.Services.Set(new Tavrin.InGameVFX.GameFlags { DevelopmentRun = options.Dev });
+        if (options.Autoplay is not null || options.Monkey)
+        {
+            host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true });
+        }
+
         catalog.RegisterAll(host.Runtime);
         return host;
     }

@@ -43,13 +43,21 @@ internal static class HostCommandLine
         };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
         var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = $"Scene to start with: {string.Join(", ", SceneCatalog.KnownNames)} (default {GameScenes.GameSceneName}).", HelpName = "NAME" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
         var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
+        var autoplay = new Option<Tavrin.Autoplay.AutoplayStyle?>("--autoplay")
+        {
+            Description = "A bot plays the game through the pointer: expert or casual.",
+            HelpName = "STYLE",
+            CustomParser = ParseStyle,
+        };
+        var monkey = new Option<bool>("--monkey") { Description = "Random pointer input, focus changes and restarts instead of a player." };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound and the music loop as 16-bit WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, autoplay, monkey,
         };
 
         var result = root.Parse(args);
@@ -86,6 +94,10 @@ internal static class HostCommandLine
                 Scene = result.GetValue(scene),
                 RecordInput = AbsoluteOrNull(result.GetValue(recordInput)),
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
+                Autoplay = result.GetValue(autoplay),
+                Monkey = result.GetValue(monkey),
+                ExportSounds = AbsoluteOrNull(result.GetValue(exportSounds)),
+                SizeGiven = result.GetResult(size) is { Implicit: false },
             },
             0);
     }
@@ -104,6 +116,21 @@ internal static class HostCommandLine
 
         r.AddError($"--size wants WIDTHxHEIGHT with each side from 64 to 16384 pixels, not '{text}'.");
         return default;
+    }
+
+    private static Tavrin.Autoplay.AutoplayStyle? ParseStyle(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        switch (text)
+        {
+            case "expert":
+                return Tavrin.Autoplay.AutoplayStyle.Expert;
+            case "casual":
+                return Tavrin.Autoplay.AutoplayStyle.Casual;
+            default:
+                r.AddError($"--autoplay wants expert or casual, not '{text}'.");
+                return null;
+        }
     }
 
     private static T? ParseNumber<T>(ArgumentResult r, string rule, Func<T, bool> valid)

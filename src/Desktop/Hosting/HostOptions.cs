@@ -40,4 +40,16 @@ internal sealed record HostOptions
 
     /// <summary>Absolute path of an input file played instead of the mouse.</summary>
     public string? PlayInput { get; init; }
+
+    /// <summary>The bot that plays this run, or null when the pointer plays.</summary>
+    public Tavrin.Autoplay.AutoplayStyle? Autoplay { get; init; }
+
+    /// <summary>Random pointer input plays this run.</summary>
+    public bool Monkey { get; init; }
+
+    /// <summary>Absolute path of a folder to write every synthesised sound into as WAV files, instead of running.</summary>
+    public string? ExportSounds { get; init; }
+
+    /// <summary>True when <c>--size</c> was given: it wins over the window size saved in the settings.</summary>
+    public bool SizeGiven { get; init; }
 }

@@ -22,6 +22,15 @@ internal sealed class RunReport
     /// <summary>Exceptions the host itself caught around the frame (the runtime counts its own).</summary>
     public int HostExceptions { get; set; }
 
+    /// <summary>True when sound reached a real device in this run.</summary>
+    public bool AudioDevice { get; set; }
+
+    /// <summary>Frames in which the game stood still behind the pause menu or the settings.</summary>
+    public int PausedFrames { get; set; }
+
+    /// <summary>The desktop settings in force at the end of the run (after any repair); null when none were loaded.</summary>
+    public IReadOnlyDictionary<string, object?>? Settings { get; set; }
+
     public string ToJson(Runtime runtime, IEnumerable<Func<Runtime, IReadOnlyDictionary<string, object?>>> gameSections)
     {
         using var stream = new MemoryStream();
@@ -44,6 +53,10 @@ internal sealed class RunReport
             }
 
             w.WriteNumber("exceptions", runtime.ExceptionCount + HostExceptions);
+            WriteAudio(w, runtime.Services.Get<Engine.Audio.AudioMixer>());
+            w.WritePropertyName("settings");
+            JsonSerializer.Serialize(w, Settings);
+            w.WriteNumber("pausedFrames", PausedFrames);
             w.WritePropertyName("game");
             w.WriteStartObject();
             foreach (var (key, value) in MergeSections(runtime, gameSections))
@@ -101,6 +114,24 @@ internal sealed class RunReport
         }
 
         return merged;
+    }
+
+    private void WriteAudio(Utf8JsonWriter w, Engine.Audio.AudioMixer? mixer)
+    {
+        w.WriteStartObject("audio");
+        w.WriteBoolean("device", AudioDevice);
+        w.WriteStartObject("played");
+        if (mixer is not null)
+        {
+            foreach (var (name, count) in mixer.Played)
+            {
+                w.WriteNumber(name, count);
+            }
+        }
+
+        w.WriteEndObject();
+        w.WriteNumber("dropped", mixer?.Dropped ?? 0);
+        w.WriteEndObject();
     }
 
     private static void WriteTimings(Utf8JsonWriter w, string name, TimingSummary? t)

@@ -3,65 +3,43 @@ using Engine;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// The scenes this build can start (by <c>--scene NAME</c>) and the game's contributions to the
-/// run report. The game registers its builders in <see cref="CreateDefault"/>.
+/// The scenes this build can start (by <c>--scene NAME</c>) and the sections of the run report:
+/// the host's own drawing scenes beside the game, which registers itself through its one entry
+/// point, <see cref="GameScenes.Register"/>, handed the content tables loaded before start-up.
 /// </summary>
-internal sealed class SceneCatalog
+internal sealed class SceneCatalog(GameContent content)
 {
-    private readonly Dictionary<string, Action<Runtime>> m_Builders = new(StringComparer.Ordinal);
-    private readonly List<Func<Runtime, IReadOnlyDictionary<string, object?>>> m_ReportSections = [];
-
-    /// <summary>The scene started when no <c>--scene</c> is given.</summary>
-    public string DefaultScene { get; set; } = DemoSceneName;
-
     public const string DemoSceneName = "demo";
 
-    public IEnumerable<string> Names => m_Builders.Keys.Order(StringComparer.Ordinal);
+    public const string ProbeSceneName = "probe";
+
+    private static readonly Dictionary<string, Action<Runtime>> s_HostScenes = new(StringComparer.Ordinal)
+    {
+        [DemoSceneName] = Demo.DemoScene.Build,
+        [ProbeSceneName] = Demo.RenderProbeScene.Build,
+    };
+
+    /// <summary>Every scene name this build knows, sorted; known before any content is read (for <c>--help</c>).</summary>
+    public static IReadOnlyList<string> KnownNames { get; } =
+        [.. s_HostScenes.Keys.Concat(GameScenes.SceneNames).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
+
+    /// <summary>The scene started when no <c>--scene</c> is given.</summary>
+    public string DefaultScene => GameScenes.GameSceneName;
+
+    public IEnumerable<string> Names => KnownNames;
 
     /// <summary>Sections of the report's "game" object, each asked once when the run ends.</summary>
-    public IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections => m_ReportSections;
+    public IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections => GameScenes.ReportSections;
 
-    public void Add(string name, Action<Runtime> build) => m_Builders[name] = build;
+    public bool Contains(string name) => KnownNames.Contains(name, StringComparer.Ordinal);
 
-    public bool Contains(string name) => m_Builders.ContainsKey(name);
-
-    public void AddReportSection(Func<Runtime, IReadOnlyDictionary<string, object?>> section) => m_ReportSections.Add(section);
-
-    private readonly List<Action<Runtime>> m_Setups = [];
-
-    /// <summary>Runs on every runtime before its scenes are registered (load-time hooks of the game).</summary>
-    public void AddSetup(Action<Runtime> setup) => m_Setups.Add(setup);
-
-    /// <summary>Registers every scene with the runtime's scene manager.</summary>
+    /// <summary>Registers the game (its load-time hooks and scenes) and the host's scenes with the runtime.</summary>
     public void RegisterAll(Runtime runtime)
     {
-        foreach (var setup in m_Setups)
-        {
-            setup(runtime);
-        }
-
-        foreach (var (name, build) in m_Builders)
+        GameScenes.Register(runtime, content);
+        foreach (var (name, build) in s_HostScenes)
         {
             runtime.Scenes.Register(name, build);
         }
-    }
-
-    public static SceneCatalog CreateDefault()
-    {
-        var catalog = new SceneCatalog();
-        catalog.Add(DemoSceneName, Demo.DemoScene.Build);
-        catalog.Add("probe", Demo.RenderProbeScene.Build);
-
-        catalog.Add(GameScenes.GameSceneName, GameScenes.Build);
-        catalog.AddSetup(SDKEventManager.Register);
-        catalog.DefaultScene = GameScenes.GameSceneName;
-        catalog.AddReportSection(GameReport.Collect);
-        catalog.AddReportSection(HudReport.Collect);
-        catalog.AddReportSection(EffectsReport.Collect);
-        catalog.AddReportSection(AgesReport.Collect);
-        catalog.Add(ShooterScene.SceneName, ShooterScene.Build);
-        catalog.Add(SandboxScene.SceneName, SandboxScene.Build);
-        catalog.AddReportSection(ShooterReport.Collect);
-        return catalog;
     }
 }

@@ -17,6 +17,11 @@ internal sealed class RaylibInputSource : IInputSource
 
     private static readonly MouseButton[] s_Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    private readonly IKeyboard m_Keyboard;
+    private readonly HashSet<KeyboardKey> m_Queued = [];
+
+    public RaylibInputSource(IKeyboard? keyboard = null) => m_Keyboard = keyboard ?? RaylibKeyboard.Instance;
+
     /// <summary>The game area in framebuffer pixels, updated by the host each frame.</summary>
     public Letterbox Area { get; set; }
 
@@ -32,9 +37,27 @@ internal sealed class RaylibInputSource : IInputSource
             frame.SetButton(b, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonReleased(button));
         }
 
+        PollKeys(frame);
+    }
+
+    /// <summary>
+    /// Key states of this frame. A key pressed and released between two frames leaves no trace in
+    /// the per-frame states, but its press is in the window's queue: it counts as pressed and
+    /// released within this frame.
+    /// </summary>
+    internal void PollKeys(InputFrame frame)
+    {
+        m_Queued.Clear();
+        for (var k = m_Keyboard.NextQueued(); k != KeyboardKey.Null; k = m_Keyboard.NextQueued())
+        {
+            m_Queued.Add(k);
+        }
+
         foreach (var (key, raylib) in s_Keys)
         {
-            bool down = Raylib.IsKeyPressed(raylib), held = Raylib.IsKeyDown(raylib), up = Raylib.IsKeyReleased(raylib);
+            bool pressed = m_Keyboard.IsPressed(raylib), held = m_Keyboard.IsDown(raylib), released = m_Keyboard.IsReleased(raylib);
+            var tapped = m_Queued.Contains(raylib) && !pressed && !held;
+            bool down = pressed || tapped, up = released || tapped;
             if (down || held || up)
             {
                 frame.SetKey(key, down, held, up);

@@ -20,6 +20,12 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool Registered;
     internal long CreationId;
+
+    // Membership bits of the per-frame lists (see UpdateList) and of the first-run queue.
+    internal byte ListsIn;
+    internal byte ListsPresent;
+    internal byte ListsPending;
+    internal bool StartQueued;
     internal List<Routine>? LiveRoutines;
 
     public SceneObject SceneObject => m_Object ?? throw new InvalidOperationException("Component is not attached.");
@@ -87,6 +93,10 @@ public abstract class Component : EngineObject
         EnableCalled = false;
         Started = false;
         Registered = false;
+        ListsIn = 0;
+        ListsPresent = 0;
+        ListsPending = 0;
+        StartQueued = false;
         IsDestroyed = false;
         ExecutionOrder = ExecutionOrderCache.For(GetType());
     }

@@ -68,11 +68,14 @@ internal sealed class Lifecycle(Runtime runtime)
         if (should && !c.EnableCalled)
         {
             c.EnableCalled = true;
+            // Joins before its handler runs, so a handler that disables it again leaves cleanly.
+            runtime.Registry.Join(c);
             runtime.Call(c, static x => x.OnEnable(), "OnEnable");
         }
         else if (!should && c.EnableCalled && !c.IsDestroyed)
         {
             c.EnableCalled = false;
+            runtime.Registry.Leave(c);
             runtime.Call(c, static x => x.OnDisable(), "OnDisable");
         }
     }

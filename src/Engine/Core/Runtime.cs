@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
     private float m_FixedAccumulator;
     private bool m_HasFocus;
     private bool m_Disposed;
+    private readonly Action<Component> m_StartCall;
 
     [ThreadStatic]
     private static Runtime? t_Current;
@@ -53,6 +54,7 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderingState(this);
         Services = new ServiceRegistry();
         Scenes = new SceneManager(this);
+        m_StartCall = StartComponent;
         t_Current = this;
     }
 
@@ -234,6 +236,21 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Root objects of the scene, in creation order.</summary>
+    /// <summary>Live scene objects (templates included); with <paramref name="activeOnly"/>, only those active in the hierarchy.</summary>
+    public int CountObjects(bool activeOnly = false)
+    {
+        var count = 0;
+        foreach (var o in Registry.Objects)
+        {
+            if (!o.IsDestroyed && (!activeOnly || o.ActiveInHierarchy))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public IEnumerable<SceneObject> RootObjects => Registry.Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
 
     // ---- the frame -------------------------------------------------------------------------
@@ -354,37 +371,19 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void RunStarts()
+    private void RunStarts() => Registry.PendingStart.RunPass(m_NextCreationId, m_StartCall);
+
+    private void StartComponent(Component c)
     {
-        var pending = Registry.PendingStart;
-        var count = pending.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
+        Call(c, static x => x.Start(), "Start");
+
+        // Focus changes are broadcast only when they happen. A component that starts later (a
+        // reloaded scene, an object added in play) would otherwise count as unfocused until the
+        // window next loses and regains focus; it starts in the window's current state instead.
+        if (m_FirstFrameDone && m_HasFocus && c.IsActiveAndEnabled && (OverrideCache.For(c.GetType()) & OverrideCache.Hooks.Focus) != 0)
         {
-            var c = pending[i];
-            if (c.IsDestroyed || c.Started)
-            {
-                continue;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                pending[kept++] = c;
-                continue;
-            }
-
-            c.Started = true;
-            Call(c, static x => x.Start(), "Start");
+            Call(c, static x => x.OnApplicationFocus(true), "OnApplicationFocus");
         }
-
-        // Components created during the starts wait for the next frame.
-        var added = pending.Count - count;
-        for (var i = 0; i < added; i++)
-        {
-            pending[kept++] = pending[count + i];
-        }
-
-        pending.RemoveRange(kept, pending.Count - kept);
     }
 
     private void RunList(UpdateList list, Action<Component> call, string what)

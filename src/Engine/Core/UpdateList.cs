@@ -1,33 +1,64 @@
 namespace Engine;
 
 /// <summary>
-/// Components that receive one kind of per-frame call, kept sorted by execution order and then
-/// creation order. Additions during a pass wait until the next pass; removals leave a hole that
-/// is compacted after the pass, so iterating never allocates.
+/// Enabled components that receive one kind of per-frame call, kept sorted by execution order
+/// and then creation order. A component is in the list only while it is enabled, so parked
+/// and pooled objects cost nothing per frame however many there are.
+/// Additions during a pass wait until the next pass; a removal leaves the entry in place with
+/// its membership bit cleared, compacted after the pass, so iterating never allocates and a
+/// component disabled and re-enabled within one frame keeps its place (and its call that frame).
 /// </summary>
-internal sealed class UpdateList
+internal sealed class UpdateList(byte bit)
 {
-    private readonly List<Component?> m_Items = new(256);
+    private readonly List<Component> m_Items = new(256);
     private readonly List<Component> m_Pending = new(64);
     private bool m_HasHoles;
 
     public int Count => m_Items.Count;
 
-    public Component? this[int index] => m_Items[index];
-
-    public void Add(Component c) => m_Pending.Add(c);
-
-    public void Remove(Component c)
+    /// <summary>The entry at <paramref name="index"/>, or null when it has left the list since the last pass.</summary>
+    public Component? this[int index]
     {
-        var i = IndexOf(c);
-        if (i >= 0)
+        get
         {
-            m_Items[i] = null;
-            m_HasHoles = true;
+            var c = m_Items[index];
+            return (c.ListsIn & bit) != 0 ? c : null;
+        }
+    }
+
+    public void Add(Component c)
+    {
+        if ((c.ListsIn & bit) != 0)
+        {
             return;
         }
 
-        m_Pending.Remove(c);
+        c.ListsIn |= bit;
+        if ((c.ListsPresent & bit) != 0)
+        {
+            // Left and came back before the list was compacted: its old place still holds it.
+            return;
+        }
+
+        if ((c.ListsPending & bit) == 0)
+        {
+            c.ListsPending |= bit;
+            m_Pending.Add(c);
+        }
+    }
+
+    public void Remove(Component c)
+    {
+        if ((c.ListsIn & bit) == 0)
+        {
+            return;
+        }
+
+        c.ListsIn &= (byte)~bit;
+        if ((c.ListsPresent & bit) != 0)
+        {
+            m_HasHoles = true;
+        }
     }
 
     /// <summary>Merges components added since the last pass and drops removed ones.</summary>
@@ -35,7 +66,21 @@ internal sealed class UpdateList
     {
         if (m_HasHoles)
         {
-            m_Items.RemoveAll(static c => c is null);
+            var kept = 0;
+            for (var i = 0; i < m_Items.Count; i++)
+            {
+                var c = m_Items[i];
+                if ((c.ListsIn & bit) != 0)
+                {
+                    m_Items[kept++] = c;
+                }
+                else
+                {
+                    c.ListsPresent &= (byte)~bit;
+                }
+            }
+
+            m_Items.RemoveRange(kept, m_Items.Count - kept);
             m_HasHoles = false;
         }
 
@@ -46,8 +91,14 @@ internal sealed class UpdateList
 
         foreach (var c in m_Pending)
         {
-            var at = UpperBound(c);
-            m_Items.Insert(at, c);
+            c.ListsPending &= (byte)~bit;
+            if ((c.ListsIn & bit) == 0 || (c.ListsPresent & bit) != 0)
+            {
+                continue;
+            }
+
+            c.ListsPresent |= bit;
+            m_Items.Insert(UpperBound(c), c);
         }
 
         m_Pending.Clear();
@@ -65,8 +116,7 @@ internal sealed class UpdateList
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            var m = m_Items[mid];
-            if (m is not null && Compare(m, c) > 0)
+            if (Compare(m_Items[mid], c) > 0)
             {
                 hi = mid;
             }
@@ -77,20 +127,5 @@ internal sealed class UpdateList
         }
 
         return lo;
-    }
-
-    private int IndexOf(Component c)
-    {
-        // Items are sorted, but holes break a binary search; lists are small enough for a scan
-        // on removal, which is rare compared with iteration.
-        for (var i = 0; i < m_Items.Count; i++)
-        {
-            if (ReferenceEquals(m_Items[i], c))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

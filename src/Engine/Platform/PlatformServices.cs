@@ -10,7 +10,8 @@ public static class PlatformServices
     /// <paramref name="dataFolder"/>, the system URL opener, and a recording haptics device stamped
     /// with the runtime's clock. Registers <see cref="IDataFolder"/>, <see cref="IKeyValueStore"/>,
     /// <see cref="IUrlOpener"/>, <see cref="IDeviceInfo"/>, <see cref="IHapticsDevice"/>,
-    /// <see cref="AnalyticsServices"/> and <see cref="IReviewService"/>.
+    /// <see cref="AnalyticsServices"/>, <see cref="IReviewService"/> and an <see cref="Audio.AudioMixer"/>
+    /// that records its requests until the host gives it a device.
     /// </summary>
     public static void RegisterDesktop(Runtime runtime, IDataFolder dataFolder, ILogger logger)
     {
@@ -27,6 +28,7 @@ public static class PlatformServices
         services.Set<IHapticsDevice>(new RecordingHapticsDevice(() => runtime.Time.time));
         services.Set(AnalyticsServices.CreateJsonLines(new JsonLinesFile(Path.Combine(folder, JsonLinesAnalyticsService.DefaultFileName), logger), logger));
         services.Set<IReviewService>(new JsonLinesReviewService(new JsonLinesFile(Path.Combine(folder, JsonLinesReviewService.DefaultFileName), logger)));
+        services.Set(new Audio.AudioMixer(() => runtime.Time.time, new Audio.RecordingAudioOutput(), logger));
     }
 
     /// <summary>
@@ -44,5 +46,6 @@ public static class PlatformServices
         services.Set<IHapticsDevice>(new RecordingHapticsDevice(() => runtime.Time.time));
         services.Set(AnalyticsServices.CreateRecording());
         services.Set<IReviewService>(new RecordingReviewService());
+        services.Set(new Audio.AudioMixer(() => runtime.Time.time, new Audio.RecordingAudioOutput(), runtime.Log));
     }
 }

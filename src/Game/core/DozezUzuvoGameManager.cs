@@ -126,6 +126,7 @@ public class DozezUzuvoGameManager : GameManager
             return;
         }
 
+        GameSounds.Request(Runtime, SoundNames.Unlock);
         tower.UnlockTower();
     }
 
@@ -136,6 +137,7 @@ public class DozezUzuvoGameManager : GameManager
             return;
         }
 
+        GameSounds.Request(Runtime, SoundNames.Upgrade);
         tower.StartRoutine(tower.UpgradeTowerIe());
 
         // The routine raises the level only once the tower is free, so this is the level before the upgrade.
@@ -211,6 +213,7 @@ public class DozezUzuvoGameManager : GameManager
         if (!CheckPurchase(amount))
         {
             ShowGameLog(NotEnoughCoinText, NotEnoughCoinSeconds, true);
+            GameSounds.Request(Runtime, SoundNames.NotEnoughCoin);
             return false;
         }
 

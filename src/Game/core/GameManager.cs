@@ -74,6 +74,10 @@ public abstract class GameManager : Manager<GameManager>
 
     protected override void OnDisable()
     {
+        // Leaving play (the scene reloads for a restart, or the game closes) while focused: book
+        // the focused time now, or the manager that replaces this one never learns of it.
+        BookFocusedTime();
+
         // The raw reference: an interface destroyed first still holds our handlers.
         var ui = m_UIManager;
         if (ui is null)
@@ -142,6 +146,12 @@ public abstract class GameManager : Manager<GameManager>
             return;
         }
 
+        BookFocusedTime();
+    }
+
+    /// <summary>Adds the time since focus was gained to the record and saves; nothing when not focused.</summary>
+    private void BookFocusedTime()
+    {
         if (!m_HasFocus)
         {
             return;

@@ -145,6 +145,7 @@ public class InputSystem : InputManager
 
         shape.SeperateBlocks();
         tRise = 0f;
+        GameSounds.Request(Runtime, SoundNames.Pickup);
     }
 
     /// <summary>One held frame: the shape follows the pointer, rises, grows and previews its landing.</summary>

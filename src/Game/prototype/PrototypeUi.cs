@@ -5,8 +5,9 @@ using Engine.UI;
 using Tavrin.UI;
 
 /// <summary>
-/// The few widgets the shooter, the sandbox and the review card are made of: a card, a label and a
-/// pill button, on a canvas of the reference size (1080 × 1920, positions from the centre).
+/// What the shooter, the sandbox and the review card add to the shared <see cref="Widgets"/>: a
+/// canvas of their own at the root, a card, a dim backdrop that takes presses, wrapped text and
+/// a pill that runs an action when tapped.
 /// </summary>
 internal static class PrototypeUi
 {
@@ -22,53 +23,34 @@ internal static class PrototypeUi
         return o;
     }
 
-    public static RectTransform Rect(SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var o = parent.Runtime.CreateObject(name, parent.Transform);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
     public static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color, bool wrap = false)
     {
-        var text = Rect(parent, name, position, size).SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
+        var text = Widgets.Label(parent, name, value, position, size, fontSize, color);
         text.WordWrap = wrap;
-        text.RaycastTarget = false;
         return text;
     }
 
     public static Image Card(SceneObject parent, string name, Vector2 position, Vector2 size, Color color)
     {
-        var image = Rect(parent, name, position, size).SceneObject.AddComponent<Image>();
+        var image = Widgets.Group(parent, name, position, size).AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = Math.Min(size.X, size.Y) * 0.12f;
         image.DropShadow = true;
         return image;
     }
 
-    /// <summary>A rounded button that runs <paramref name="onRelease"/> when tapped.</summary>
+    /// <summary>A pill button that runs <paramref name="onRelease"/> when tapped.</summary>
     public static UIButton Button(SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color, Action onRelease)
     {
-        var body = Rect(parent, name, position, size).SceneObject;
-        var image = body.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = size.Y * 0.5f;
-        image.DropShadow = true;
-        Label(body, "Text", text, Vector2.Zero, size, size.Y * 0.42f, Color.White);
-        var button = body.AddComponent<UIButton>();
+        var button = Widgets.Pill(parent, name, text, position, size, color).AddComponent<UIButton>();
         button.m_ButtonUpActionList = new UIActionList().Add(onRelease);
         return button;
     }
 
-    /// <summary>A full-screen dim layer that takes presses, so nothing behind it is pressed.</summary>
+    /// <summary>A full-screen dim layer that takes presses, so no widget behind it is pressed.</summary>
     public static Image Dim(SceneObject parent, string name, float alpha)
     {
-        var o = parent.Runtime.CreateObject(name, parent.Transform);
+        var o = parent.CreateChild(name);
         o.AddComponent<RectTransform>().StretchToParent();
         var dim = o.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, alpha);

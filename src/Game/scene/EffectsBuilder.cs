@@ -10,8 +10,9 @@ using Tavrin.UI;
 /// <summary>
 /// Puts the screen feedback into a built game scene: the game log manager on the canvas with its
 /// pooled message templates, hit burst and floating coin, the combo panel with its pooled
-/// pop-ups and the rising-number panel. Run after the rest of the scene (it looks up the canvas,
-/// the pool, the coin panel and the interface manager); whatever is missing is logged and skipped.
+/// pop-ups and the rising-number panel. Run after the interface: it builds on the scene's canvas
+/// and pool, aims the floating coins at the interface's coin panel and hands the combo panel to
+/// its interface manager.
 /// </summary>
 public static class EffectsBuilder
 {
@@ -27,56 +28,37 @@ public static class EffectsBuilder
     private static readonly string[] s_IconNames =
         ["Coin", "Stone", "Coal", "Copper", "Iron", "Gold", "Emerald", "Sapphire", "Redstone", "Diamond", "Obsidian", "Dirt", "Chest"];
 
-    public static void Build(Runtime runtime) => Build(runtime, EffectsSettings.Load());
-
-    public static void Build(Runtime runtime, EffectsSettings settings)
+    /// <summary>
+    /// Builds the effects on <paramref name="scene"/>'s canvas and returns the game log manager,
+    /// which replaces the scene's own (the log's messages are its children, so it must sit on the
+    /// canvas). Without <paramref name="hud"/> floating coins have no target and combos reach the
+    /// panel only through direct calls.
+    /// </summary>
+    public static InGameVFXManager Build(GameScene scene, EffectsSettings settings, HudBuilder.Hud? hud)
     {
-        var host = RootCanvas(runtime);
-        if (host is null)
-        {
-            runtime.Log.Warning("Effects: no canvas in the scene; the game log and the combo display are left out.");
-            return;
-        }
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var runtime = scene.Runtime;
+        var host = scene.Canvas ?? throw new ArgumentException("the scene has no canvas", nameof(scene));
+        var pool = scene.Pool ?? throw new ArgumentException("the scene has no object pool", nameof(scene));
 
-        var pool = runtime.FindFirst<PoolScript>();
-        if (pool is null)
-        {
-            runtime.Log.Warning("Effects: no object pool in the scene; making one for the effects.");
-            pool = runtime.CreateObject("EffectsPool").AddComponent<PoolScript>();
-        }
-
-        BuildManager(runtime, SubCanvas(runtime, host, "EffectsLog", LogSortOrder), settings);
-        var popups = SubCanvas(runtime, host, "EffectsPopups", PopupSortOrder);
-        BuildComboPanel(runtime, popups, pool, settings);
+        var manager = BuildManager(runtime, Widgets.SubCanvas(host.SceneObject, "EffectsLog", LogSortOrder, host), settings, scene.GameLog, hud?.CoinPanel);
+        var popups = Widgets.SubCanvas(host.SceneObject, "EffectsPopups", PopupSortOrder, host);
+        var combo = BuildComboPanel(runtime, popups, pool, settings);
         BuildRisingTextPanel(runtime, popups, pool, settings);
-    }
+        if (hud is not null)
+        {
+            hud.UI.m_ComboPanel = combo;
+        }
 
-    /// <summary>The first canvas that is not inside another one.</summary>
-    private static Canvas? RootCanvas(Runtime runtime)
-    {
-        var canvases = new List<Canvas>();
-        runtime.FindAll(canvases);
-        return canvases.Find(c => c.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null);
-    }
-
-    /// <summary>A canvas of its own under <paramref name="host"/>, drawn by <paramref name="sortOrder"/>.</summary>
-    private static Canvas SubCanvas(Runtime runtime, Canvas host, string name, int sortOrder)
-    {
-        var canvas = runtime.CreateObject(name, host.Transform).AddComponent<Canvas>();
-        canvas.ReferenceResolution = host.ReferenceResolution;
-        canvas.ScaleMode = host.ScaleMode;
-        canvas.MatchMode = host.MatchMode;
-        canvas.SortOrder = sortOrder;
-        return canvas;
+        return manager;
     }
 
     // ---- game log ----------------------------------------------------------------------------
 
-    private static void BuildManager(Runtime runtime, Canvas canvas, EffectsSettings settings)
+    private static InGameVFXManager BuildManager(Runtime runtime, Canvas canvas, EffectsSettings settings, InGameVFXManager? existing, CoinPanel? coins)
     {
-        // The log's messages become the manager's children, so it has to sit on the canvas: a
-        // manager elsewhere (a stand-in on a game object) is replaced by this one.
-        if (runtime.FindFirst<InGameVFXManager>() is { } existing)
+        if (existing is not null && EngineObject.IsAlive(existing))
         {
             runtime.Log.Info($"Effects: the game log moves from '{existing.SceneObject.Name}' onto its canvas.");
             runtime.Destroy(existing);
@@ -97,17 +79,14 @@ public static class EffectsBuilder
             manager.spriteWithNames.Add(new Structs.SpriteWithName(name, name));
         }
 
-        if (runtime.FindFirst<CoinPanel>() is { } coins)
+        if (coins is not null)
         {
             manager.m_MoneyUIPos = coins.Transform;
-        }
-        else
-        {
-            runtime.Log.Info("Effects: no coin panel; floating coins have no target.");
         }
 
         // Enabling hands the templates to the pool.
         o.SetActive(true);
+        return manager;
     }
 
     private static SceneObject LogTemplate(Runtime runtime, string name, EffectsSettings settings, string background, bool icon)
@@ -197,7 +176,7 @@ public static class EffectsBuilder
 
     // ---- combo and rising numbers ---------------------------------------------------------------
 
-    private static void BuildComboPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsSettings settings)
+    private static ComboPanel BuildComboPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsSettings settings)
     {
         var o = runtime.CreateObject("ComboPanel", canvas.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
@@ -207,7 +186,7 @@ public static class EffectsBuilder
         panel.m_ComboUIName = template.SceneObject.Name;
         panel.m_CheerTexts = [.. settings.CheerTexts];
         AddPoolEntry(runtime, pool, template.SceneObject, settings.Combo.PoolSize, o.Transform);
-        WireInterface(runtime, panel);
+        return panel;
     }
 
     private static void BuildRisingTextPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsSettings settings)
@@ -219,19 +198,6 @@ public static class EffectsBuilder
         panel.m_RisingTextUITemplate = template;
         panel.m_RisingTextUIName = template.SceneObject.Name;
         AddPoolEntry(runtime, pool, template.SceneObject, settings.Rising.PoolSize, o.Transform);
-    }
-
-    /// <summary>The interface manager passes combos to the panel it holds.</summary>
-    private static void WireInterface(Runtime runtime, ComboPanel panel)
-    {
-        var ui = runtime.FindFirst<DozezUzuvoUIManager>();
-        if (ui is null)
-        {
-            runtime.Log.Info("Effects: no interface manager; combos reach the panel only through direct calls.");
-            return;
-        }
-
-        ui.m_ComboPanel = panel;
     }
 
     /// <summary>Copies of the template made ready under <paramref name="parent"/>, where the pool also puts any further ones.</summary>
@@ -263,15 +229,11 @@ public static class EffectsBuilder
         var pill = EffectsSettings.ColorOf(look.PillColor);
 
         // The combo group: "COMBO" and the number, which pops a moment after its group.
-        var combo = Pill(root, "Combo", new Vector2(0f, 135f), new Vector2(430f, 130f), pill);
-        var label = Label(combo, "Label", "COMBO", look.LabelFontSize, EffectsSettings.ColorOf(look.LabelColor));
-        label.RectTransform.AnchoredPosition = new Vector2(-65f, 0f);
-        label.RectTransform.SizeDelta = new Vector2(260f, 110f);
-        var amount = Label(combo, "Amount", string.Empty, look.ComboFontSize, EffectsSettings.ColorOf(look.ComboColor));
-        amount.RectTransform.AnchoredPosition = new Vector2(130f, 0f);
-        amount.RectTransform.SizeDelta = new Vector2(150f, 120f);
+        var combo = Widgets.Pill(root, "Combo", string.Empty, new Vector2(0f, 135f), new Vector2(430f, 130f), pill, tappable: false);
+        Widgets.Label(combo, "Label", "COMBO", new Vector2(-65f, 0f), new Vector2(260f, 110f), look.LabelFontSize, EffectsSettings.ColorOf(look.LabelColor));
+        var amount = Widgets.Label(combo, "Amount", string.Empty, new Vector2(130f, 0f), new Vector2(150f, 120f), look.ComboFontSize, EffectsSettings.ColorOf(look.ComboColor));
 
-        var reward = Pill(root, "Reward", Vector2.Zero, new Vector2(330f, 110f), pill);
+        var reward = Widgets.Pill(root, "Reward", string.Empty, Vector2.Zero, new Vector2(330f, 110f), pill, tappable: false);
         var coin = reward.CreateChild("Coin").AddComponent<Image>();
         coin.SpriteName = "Coin";
         coin.Color = new Color(1f, 0.84f, 0.2f, 1f);
@@ -281,14 +243,12 @@ public static class EffectsBuilder
         coin.RectTransform.SetAnchors(new Vector2(0f, 0.5f));
         coin.RectTransform.AnchoredPosition = new Vector2(62f, 0f);
         coin.RectTransform.SizeDelta = new Vector2(68f, 68f);
-        var rewardText = Label(reward, "Amount", string.Empty, look.RewardFontSize, EffectsSettings.ColorOf(look.RewardColor));
-        rewardText.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
-        rewardText.RectTransform.SizeDelta = new Vector2(230f, 100f);
+        var rewardText = Widgets.Label(reward, "Amount", string.Empty, new Vector2(40f, 0f), new Vector2(230f, 100f), look.RewardFontSize, EffectsSettings.ColorOf(look.RewardColor));
 
         var cheer = root.CreateChild("Cheer");
         cheer.AddComponent<RectTransform>().AnchoredPosition = new Vector2(0f, -140f);
         cheer.GetComponent<RectTransform>()!.SizeDelta = new Vector2(640f, 140f);
-        var cheerText = Label(cheer, "Word", string.Empty, look.CheerFontSize, EffectsSettings.ColorOf(look.CheerColor));
+        var cheerText = Widgets.Label(cheer, "Word", string.Empty, Vector2.Zero, Vector2.Zero, look.CheerFontSize, EffectsSettings.ColorOf(look.CheerColor));
         cheerText.RectTransform.StretchToParent();
 
         ui.m_ComboTransform = combo.GetComponent<RectTransform>();
@@ -325,31 +285,6 @@ public static class EffectsBuilder
         ui.m_TextColor = Gradient.Between(EffectsSettings.ColorOf(look.ColorFrom), EffectsSettings.ColorOf(look.ColorTo));
         ui.m_FadeCurve = settings.RisingFadeCurve();
         return ui;
-    }
-
-    private static SceneObject Pill(SceneObject parent, string name, Vector2 position, Vector2 size, Color colour)
-    {
-        var o = parent.CreateChild(name);
-        var image = o.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = size.Y / 2f;
-        image.DropShadow = true;
-        image.RaycastTarget = false;
-        image.RectTransform.AnchoredPosition = position;
-        image.RectTransform.SizeDelta = size;
-        return o;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float fontSize, Color colour)
-    {
-        var text = parent.CreateChild(name).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
     }
 
     private static ParticleSystem CanvasBurst(SceneObject parent, string name, Vector2 position, Color colour)

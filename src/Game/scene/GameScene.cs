@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Tavrin.Core;
+using Tavrin.InGameVFX;
 
 /// <summary>
 /// Sits on the root of the game scene and knows its parts: the tables it was built from, the
@@ -33,8 +35,32 @@ public sealed class GameScene : Component
 
     public AgeManager? Ages;
 
+    [NonCloned]
+    public GameEconomySO? Economy;
+
+    /// <summary>The screen canvas the interface, the age panel and the effects are built on.</summary>
+    public Canvas? Canvas;
+
+    public PoolScript? Pool;
+
+    public DozezUzuvoUIManager? UI;
+
+    /// <summary>The new-age presentation the age manager opens.</summary>
+    public MineUnlockManager? Presentation;
+
+    /// <summary>The game log manager; the effects build moves it onto its own canvas.</summary>
+    public InGameVFXManager? GameLog;
+
+    public FloatingMoney3D? FlyingCoins;
+
+    public FloatingResource3D? FlyingGems;
+
+    /// <summary>Towers of a scene assembled without a field manager (an interface on its own).</summary>
+    [NonCloned]
+    public List<Column> LooseTowers = [];
+
     /// <summary>The towers in field order.</summary>
-    public IReadOnlyList<Column> Towers => Field is null ? [] : Field.m_ColumnsOnScene;
+    public IReadOnlyList<Column> Towers => Field is null ? LooseTowers : Field.m_ColumnsOnScene;
 
     /// <summary>The deck slots, left to right.</summary>
     public IReadOnlyList<DeckSlot> Slots => Deck is null ? [] : Deck.m_DeckSlots;

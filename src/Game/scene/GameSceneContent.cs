@@ -53,7 +53,7 @@ public sealed class GameSceneContent
         /// <summary>Downward tilt, so the ground's top reads as a floor.</summary>
         public float PitchDegrees = 10f;
 
-        public float[] LookAt = [0f, 5.2f, 0f];
+        public float[] LookAt = [0f, 3.3f, 0f];
 
         /// <summary>Half the visible width (world units) at the look-at point.</summary>
         public float ViewHalfWidth = 5.1f;
@@ -95,7 +95,7 @@ public sealed class GameSceneContent
     /// <summary>The three slots in a row centred on x = 0.</summary>
     public sealed class DeckLayout
     {
-        public float SlotY = -1.9f;
+        public float SlotY = -3.9f;
 
         public float SlotZ = -0.8f;
 
@@ -191,7 +191,42 @@ public sealed class GameSceneContent
     public float AnchorWindow => Column.InsertTolerance + 0.5f * Shapes.ColumnGap;
 
     /// <summary>World height of the top edge of the tallest shape resting in a slot.</summary>
-    public float RestingShapeTop => Deck.SlotY + (Deck.MaxRows - 0.5f) * Shapes.CellSize * ShapeScale * Deck.SlotScale;
+    public float RestingShapeTop => Deck.SlotY + (Deck.MaxRows - 0.5f) * RestingCell;
+
+    /// <summary>World distance between the cells of a shape resting in its slot.</summary>
+    public float RestingCell => Shapes.CellSize * ShapeScale * Deck.SlotScale;
+
+    /// <summary>Height of a pad's centre above its slot: the middle of the tallest resting shape.</summary>
+    public float PadCentreAboveSlot => RestingCell * (Deck.MaxRows - 1) * 0.5f;
+
+    /// <summary>World height of the top of the deck's pads, the highest point of the deck a pointer can be over.</summary>
+    public float DeckTop => Deck.SlotY + PadCentreAboveSlot + 0.5f * Deck.PadSize[1];
+
+    /// <summary>World height of the bottom of the deck's pads.</summary>
+    public float DeckBottom => Deck.SlotY + PadCentreAboveSlot - 0.5f * Deck.PadSize[1];
+
+    /// <summary>World x from the left edge of the left pad to the right edge of the right pad.</summary>
+    public (float Left, float Right) DeckSpan => (-Deck.SlotSpacing - 0.5f * Deck.PadSize[0], Deck.SlotSpacing + 0.5f * Deck.PadSize[0]);
+
+    /// <summary>
+    /// Highest block centre of the tallest shape held with the pointer at world height
+    /// <paramref name="pointerY"/>: the pick-up puts the shape's bottom row at the pointer, lifts it
+    /// by the drag's offset and grows its cells to the held scale, both by the rise curve (whose
+    /// overshoot, if any, counts).
+    /// </summary>
+    public float HeldShapeTopAt(float pointerY, float towerSpacing)
+    {
+        var rise = 1f;
+        var curve = BuildCurve(Drag.RiseCurve);
+        for (var i = 0; i <= 200; i++)
+        {
+            rise = MathF.Max(rise, curve.Evaluate(InputSystem.RiseEnd * i / 200f));
+        }
+
+        var heldCell = RestingCell * HeldScaleFor(towerSpacing);
+        var cell = RestingCell + (heldCell - RestingCell) * rise;
+        return pointerY + Drag.VerticalOffset * rise + (Deck.MaxRows - 1) * MathF.Max(cell, heldCell);
+    }
 
     /// <summary>Depth of the vertical drag plane: the slots' depth, where a pick-up starts.</summary>
     public float DragPlaneZ => Deck.SlotZ;
@@ -251,6 +286,12 @@ public sealed class GameSceneContent
             $"a {Deck.MaxRows}-row shape resting in the deck reaches y {RestingShapeTop:0.###}, above the placing height {PlacingHeight}: a tap would place it");
         if (curvesOk)
         {
+            var held = HeldShapeTopAt(DeckTop, towerSpacing);
+            e.Check(
+                held < PlacingHeight,
+                "Deck.SlotY",
+                null,
+                $"a {Deck.MaxRows}-row shape held with the pointer at the top of the deck (y {DeckTop:0.###}) reaches y {held:0.###}, not below the placing height {PlacingHeight}: a click or a drag back to the deck would place it");
             var depth = DragDepthAt(Deck.SlotY);
             e.Check(
                 MathF.Abs(depth - Deck.SlotZ) <= 0.01f,

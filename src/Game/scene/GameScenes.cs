@@ -19,26 +19,43 @@ public static class GameScenes
     /// <summary>Name of the block-tower game scene.</summary>
     public const string GameSceneName = "game";
 
-    /// <summary>Registers the game scene and the analytics start-up that runs before the first scene.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>The scenes <see cref="Register"/> adds, the game scene first.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [GameSceneName, OreScene.SceneName, ShooterScene.SceneName, SandboxScene.SceneName];
+
+    /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
+    public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, Tavrin.Autoplay.PlayReport.Collect];
+
+    /// <summary>
+    /// The game's one entry point, for the host and the tests alike: the analytics start-up that
+    /// runs before the first scene, then every scene of <see cref="SceneNames"/>, each built from
+    /// <paramref name="content"/>.
+    /// </summary>
+    public static void Register(Runtime runtime, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(GameSceneName, Build);
+        ArgumentNullException.ThrowIfNull(content);
         SDKEventManager.Register(runtime);
+        runtime.Scenes.Register(GameSceneName, r => Build(r, content));
+        runtime.Scenes.Register(OreScene.SceneName, r => OreScene.Build(r, content));
+        runtime.Scenes.Register(ShooterScene.SceneName, r => ShooterScene.Build(r, content.Shooter));
+        runtime.Scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
     }
 
-    /// <summary>Builds the game scene into <paramref name="runtime"/>.</summary>
-    public static void Build(Runtime runtime)
+    /// <summary>Builds the game scene into <paramref name="runtime"/> from <paramref name="content"/>.</summary>
+    public static GameScene Build(Runtime runtime, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var economy = GameEconomySO.Load();
-        var towerSettings = TowerSettings.Load();
-        var field = ColumnManagerSettings.Load(economy: economy);
-        var waves = DeckContent.Load();
-        var layout = GameSceneContent.Load(field.TowerSpacing);
+        ArgumentNullException.ThrowIfNull(content);
+        var economy = content.Economy;
+        var towerSettings = content.Towers;
+        var field = content.Field;
+        var waves = content.Waves;
+        var layout = content.Layout;
 
         HapticManager.ResetGate();
         GameReportCounters.Ensure(runtime);
+        GameSounds.Ensure(runtime);
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
@@ -54,8 +71,9 @@ public static class GameScenes
         scene.Camera = camera;
 
         var pool = root.CreateChild("Pool");
-        pool.AddComponent<PoolScript>();
+        scene.Pool = pool.AddComponent<PoolScript>();
         root.AddComponent<GameEconomySingleton>().m_GameEconomySO = economy;
+        scene.Economy = economy;
 
         var manager = field.CreateField(runtime, towerSettings, templates, root.Transform);
         manager.m_DustParticle = DustBurst(manager.SceneObject, field);
@@ -69,19 +87,27 @@ public static class GameScenes
         var coins = services.AddComponent<CoinManager>();
         coins.m_GameEconomy = economy;
         var mine = services.AddComponent<MineUnlockManager>();
+
+        // The store's rating prompt, asked for when the player closes the new-age presentation: a
+        // moment of success, never in the middle of a drag. Its object is a root of its own so the
+        // prompt (and its once-per-run flag) outlives a Restart.
+        runtime.CreateObject("Review").AddComponent<ReviewPromt>();
+        mine.OnPanelClosed.Subscribe(static () => ReviewPromt.Instance?.ShowReview());
         var ages = services.AddComponent<AgeManager>();
         ages.m_GameEconomySo = economy;
         ages.m_MineUnlockManager = mine;
         var sdk = services.AddComponent<SDKEventManager>();
-        services.AddComponent<InGameVFXManager>();
-        services.AddComponent<FloatingMoney3D>();
-        services.AddComponent<FloatingResource3D>();
+        scene.GameLog = services.AddComponent<InGameVFXManager>();
+        scene.FlyingCoins = services.AddComponent<FloatingMoney3D>();
+        scene.FlyingGems = services.AddComponent<FloatingResource3D>();
         scene.Coins = coins;
         scene.Ages = ages;
+        scene.Presentation = mine;
 
         var ui = services.AddComponent<DozezUzuvoUIManager>();
         ui.m_GameEconomy = economy;
-        BuildCanvas(root);
+        scene.UI = ui;
+        scene.Canvas = root.CreateChild("Canvas").AddComponent<Canvas>();
 
         var game = services.AddComponent<DozezUzuvoGameManager>();
         game.m_SaveLoadManager = services.AddComponent<SaveLoadManager>();
@@ -97,14 +123,15 @@ public static class GameScenes
 
         root.SetActive(true);
 
-        // The interface, the village and the effects find the scene above by looking it up: the
-        // buttons, panels and tutorial first, then the age panel and buildings (which aim the
-        // fly-ins at the coin panel), then the log and combo pop-ups; last, the tutorial's
-        // resource hint is aimed at the age panel that now exists.
-        HudBuilder.Build(runtime);
-        VillageBuilder.Build(runtime);
-        EffectsBuilder.Build(runtime);
-        HudBuilder.AimResourceHint(runtime);
+        // Each builder is handed what the ones before it made: the interface first, then the age
+        // panel and the village (coins fly to the interface's coin panel), then the game log and
+        // the combo pop-ups; last, the tutorial's resource lesson is aimed at the age panel.
+        var hud = HudBuilder.Build(scene);
+        var village = VillageBuilder.Build(scene, towerSettings, hud);
+        scene.GameLog = EffectsBuilder.Build(scene, content.Effects, hud);
+        HudBuilder.AimResourceHint(hud, village.AgePanel);
+        Tavrin.Autoplay.PlayRequest.AddPlayers(runtime, root);
+        return scene;
     }
 
     private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
@@ -205,8 +232,7 @@ public static class GameScenes
             // A pad behind the slot marks where shapes come from; the slot's own scale must not stretch it.
             var pad = deckObject.CreateChild($"Pad {k}");
             var padSize = GameSceneContent.ToVector3(d.PadSize);
-            var cell = layout.Shapes.CellSize * GameSceneContent.ShapeScale * d.SlotScale;
-            pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + cell * (d.MaxRows - 1) * 0.5f, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
+            pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + layout.PadCentreAboveSlot, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
             pad.Transform.LocalScale = padSize;
             pad.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
         }
@@ -238,7 +264,4 @@ public static class GameScenes
         input.Enabled = false;
         return input;
     }
-
-    /// <summary>The screen-space canvas the interface builders below fill.</summary>
-    private static void BuildCanvas(SceneObject root) => root.CreateChild("Canvas").AddComponent<Canvas>();
 }

@@ -13,9 +13,9 @@ using Tavrin.UI;
 /// interface manager and the towers.
 /// </summary>
 /// <remarks>
-/// Call it after the towers, the deck, the age panel and the managers exist. Whatever it cannot
-/// find is logged and skipped: without towers there are no tower buttons, without a deck the drag
-/// hint keeps its default points, without a canvas it makes one.
+/// It builds on the scene's canvas and interface manager, which must be set; without towers there
+/// are no tower buttons, without a deck the drag hint keeps its default points. The age panel is
+/// built after it: <see cref="AimResourceHint"/> then points the tutorial's resource lesson at it.
 /// </remarks>
 public static class HudBuilder
 {
@@ -44,37 +44,27 @@ public static class HudBuilder
     private static readonly Color UpgradeBlue = new(0.24f, 0.52f, 0.93f, 1f);
     private static readonly Color Skin = new(1f, 0.87f, 0.74f, 1f);
 
-    /// <summary>Builds the interface into <paramref name="runtime"/>'s scene.</summary>
-    public static void Build(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var host = Find<Canvas>(runtime)?.SceneObject;
-        if (host is null)
-        {
-            runtime.Log.Warning("HudBuilder: the scene has no canvas; the interface makes its own.");
-            host = runtime.CreateObject("Canvas");
-            host.AddComponent<Canvas>();
-        }
+    /// <summary>What the interface build made that the builders after it aim at.</summary>
+    public sealed record Hud(DozezUzuvoUIManager UI, CoinPanel CoinPanel, StartPanel Tutorial);
 
-        var ui = Find<DozezUzuvoUIManager>(runtime) ?? CreateInterfaceManager(runtime);
+    /// <summary>Builds the interface on <paramref name="scene"/>'s canvas and wires it into its interface manager and towers.</summary>
+    public static Hud Build(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var runtime = scene.Runtime;
+        var host = (scene.Canvas ?? throw new ArgumentException("the scene has no canvas", nameof(scene))).SceneObject;
+        var ui = scene.UI ?? throw new ArgumentException("the scene has no interface manager", nameof(scene));
+        var towers = scene.Towers.Where(static t => EngineObject.IsAlive(t)).ToList();
         var hud = runtime.CreateObject("HUD", host.Transform);
         hud.AddComponent<HudSprites>();
 
-        BuildTowerButtons(runtime, hud);
-        var panels = SubCanvas(runtime, hud, "Panels", PanelsSortOrder);
+        BuildTowerButtons(runtime, hud, towers);
+        var panels = Widgets.SubCanvas(hud, "Panels", PanelsSortOrder).SceneObject;
         ui.m_CoinPanel = BuildCoinPanel(runtime, panels);
         ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui);
         ui.m_WinPanel = BuildResultPanel<WinPanel>(runtime, panels, "WinPanel", "Well done!", "Next", ui, static u => u.NextLevel());
         ui.m_FailPanel = BuildResultPanel<FailPanel>(runtime, panels, "FailPanel", "Out of moves", "Retry", ui, static u => u.Restart());
-        ui.m_TutorialPanel = BuildTutorial(runtime, SubCanvas(runtime, hud, "Tutorial", TutorialSortOrder));
-        if (ui.m_ComboPanel is null)
-        {
-            ui.m_ComboPanel = Find<ComboPanel>(runtime);
-            if (ui.m_ComboPanel is null)
-            {
-                runtime.Log.Info("HudBuilder: no combo panel yet; combos show once the effects are built.");
-            }
-        }
+        ui.m_TutorialPanel = BuildTutorial(runtime, Widgets.SubCanvas(hud, "Tutorial", TutorialSortOrder).SceneObject, towers, scene.Deck);
 
         // The plain read-out of a scene without a coin panel would show the balance twice.
         if (ui.m_CoinText is { } plain && EngineObject.IsAlive(plain))
@@ -82,44 +72,21 @@ public static class HudBuilder
             plain.SceneObject.SetActive(false);
             ui.m_CoinText = null;
         }
-    }
 
-    // ---- managers ---------------------------------------------------------------------------
-
-    private static DozezUzuvoUIManager CreateInterfaceManager(Runtime runtime)
-    {
-        var ui = runtime.CreateObject("UIManager").AddComponent<DozezUzuvoUIManager>();
-        if (Find<DozezUzuvoGameManager>(runtime) is { } game)
-        {
-            if (game.m_UIManager is null)
-            {
-                game.m_UIManager = ui;
-                if (game.IsActiveAndEnabled)
-                {
-                    runtime.Log.Warning("HudBuilder: the game manager was already running; its restart and settings signals are not wired.");
-                }
-            }
-        }
-        else
-        {
-            runtime.Log.Warning("HudBuilder: no game manager; the interface manager stands alone.");
-        }
-
-        return ui;
+        return new Hud(ui, ui.m_CoinPanel, ui.m_TutorialPanel);
     }
 
     // ---- tower buttons ----------------------------------------------------------------------
 
-    private static void BuildTowerButtons(Runtime runtime, SceneObject hud)
+    private static void BuildTowerButtons(Runtime runtime, SceneObject hud, List<Column> towers)
     {
-        var towers = Towers(runtime);
         if (towers.Count == 0)
         {
             runtime.Log.Warning("HudBuilder: no towers; no unlock or upgrade buttons.");
             return;
         }
 
-        var layer = SubCanvas(runtime, hud, "TowerButtons", TowerButtonsSortOrder);
+        var layer = Widgets.SubCanvas(hud, "TowerButtons", TowerButtonsSortOrder).SceneObject;
         foreach (var tower in towers)
         {
             var foot = Foot(tower);
@@ -166,12 +133,12 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UnlockAttempt);
 
-        Label(runtime, o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White);
-        var cost = Group(runtime, o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
+        Widgets.Label(o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White);
+        var cost = Widgets.Group(o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
         ui.m_CostGroup = cost;
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(18, 0), 38);
-        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, Gold);
-        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, Gold);
+        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, Gold);
+        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
         return o;
     }
@@ -186,7 +153,7 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UpgradeAttempt);
 
-        var gem = Group(runtime, o, "Gem", new Vector2(-42, 14), new Vector2(48, 48));
+        var gem = Widgets.Group(o, "Gem", new Vector2(-42, 14), new Vector2(48, 48));
         ui.m_GemGroup = gem;
         var gemImage = gem.AddComponent<Image>();
         gemImage.Color = new Color(0.62f, 0.92f, 1f, 1f);
@@ -194,19 +161,19 @@ public static class HudBuilder
         gemImage.PreserveAspect = true;
         gemImage.RaycastTarget = false;
         ui.m_GemImage = gemImage;
-        ui.m_LevelText = Label(runtime, o, "Level", "lv 1", new Vector2(-42, -30), new Vector2(64, 36), 24, Color.White);
+        ui.m_LevelText = Widgets.Label(o, "Level", "lv 1", new Vector2(-42, -30), new Vector2(64, 36), 24, Color.White);
 
-        var cost = Group(runtime, o, "Cost", new Vector2(28, 0), new Vector2(90, 100));
+        var cost = Widgets.Group(o, "Cost", new Vector2(28, 0), new Vector2(90, 100));
         ui.m_CostGroup = cost;
-        Label(runtime, cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(90, 32), 18, Color.White);
+        Widgets.Label(cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(90, 32), 18, Color.White);
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(12, -16), 30);
-        Icon(runtime, cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, Gold);
-        ui.m_AgeText = Label(runtime, o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, Gold);
+        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, Gold);
+        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
 
-        var max = Group(runtime, o, "Max", Vector2.Zero, new Vector2(150, 112));
+        var max = Widgets.Group(o, "Max", Vector2.Zero, new Vector2(150, 112));
         ui.m_MaxGroup = max;
-        Label(runtime, max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, Gold);
+        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, Gold);
         max.SetActive(false);
         return o;
     }
@@ -230,7 +197,7 @@ public static class HudBuilder
 
     private static NumberCounter PriceCounter(Runtime runtime, SceneObject parent, Vector2 position, float fontSize)
     {
-        var text = Label(runtime, parent, "Price", "0", position, new Vector2(120, 50), fontSize, Color.White);
+        var text = Widgets.Label(parent, "Price", "0", position, new Vector2(120, 50), fontSize, Color.White);
         return text.SceneObject.AddComponent<NumberCounter>();
     }
 
@@ -249,8 +216,8 @@ public static class HudBuilder
         back.CornerRadius = 58f;
         back.DropShadow = true;
         back.RaycastTarget = false;
-        Icon(runtime, o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, Gold);
-        var amount = Label(runtime, o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, Ink);
+        Widgets.Icon(o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, Gold);
+        var amount = Widgets.Label(o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, Ink);
         var panel = o.AddComponent<CoinPanel>();
         panel.m_moneyText = amount.SceneObject.AddComponent<NumberCounter>();
         return panel;
@@ -277,7 +244,7 @@ public static class HudBuilder
         face.DropShadow = true;
         for (var i = 0; i < 3; i++)
         {
-            var bar = Group(runtime, button, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
+            var bar = Widgets.Group(button, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
             var img = bar.AddComponent<Image>();
             img.Color = Ink;
             img.CornerRadius = 5f;
@@ -305,12 +272,12 @@ public static class HudBuilder
         cardImage.DropShadow = true;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
-        Label(runtime, card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, Ink);
-        Label(runtime, card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, Ink);
+        Widgets.Label(card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, Ink);
+        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, Ink);
         var lever = BuildLever(runtime, card, new Vector2(190, 80), settings);
-        var restart = Pill(runtime, card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), UnlockGreen);
+        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), UnlockGreen);
         restart.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.Restart());
-        var done = Pill(runtime, card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), UpgradeBlue);
+        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), UpgradeBlue);
         done.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
         window.SetActive(false);
 
@@ -327,11 +294,11 @@ public static class HudBuilder
         rect.SizeDelta = new Vector2(170, 84);
         var hit = o.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
-        var back = Group(runtime, o, "Background", Vector2.Zero, new Vector2(170, 84));
+        var back = Widgets.Group(o, "Background", Vector2.Zero, new Vector2(170, 84));
         var backImage = back.AddComponent<Image>();
         backImage.CornerRadius = 42f;
         backImage.RaycastTarget = false;
-        var knob = Group(runtime, o, "Knob", new Vector2(43, 0), new Vector2(72, 72));
+        var knob = Widgets.Group(o, "Knob", new Vector2(43, 0), new Vector2(72, 72));
         var knobImage = knob.AddComponent<Image>();
         knobImage.Color = Color.White;
         knobImage.CornerRadius = 36f;
@@ -356,8 +323,8 @@ public static class HudBuilder
         cardImage.Color = Paper;
         cardImage.CornerRadius = 56f;
         cardImage.DropShadow = true;
-        Label(runtime, card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Ink);
-        var button = Pill(runtime, card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), UnlockGreen);
+        Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Ink);
+        var button = Widgets.Pill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), UnlockGreen);
         button.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, action);
         var panel = o.AddComponent<T>();
         switch (panel)
@@ -376,7 +343,7 @@ public static class HudBuilder
 
     // ---- tutorial ---------------------------------------------------------------------------
 
-    private static StartPanel BuildTutorial(Runtime runtime, SceneObject layer)
+    private static StartPanel BuildTutorial(Runtime runtime, SceneObject layer, List<Column> towers, DeckManager? deck)
     {
         var o = runtime.CreateObject("TutorialPanel", layer.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
@@ -409,7 +376,6 @@ public static class HudBuilder
         panel.m_HandClickSprite = BuildHand(runtime, o, "HandClick");
         panel.m_ArrowMoveSprite = BuildArrow(runtime, o);
 
-        var towers = Towers(runtime);
         if (towers.Count > 0)
         {
             panel.m_DragTo = Foot(towers[0]) + DragTargetOffset;
@@ -419,38 +385,23 @@ public static class HudBuilder
             }
         }
 
-        if (Find<DeckManager>(runtime) is { m_DeckSlots.Count: > 0 } deck && deck.m_DeckSlots[0] is { } slot)
+        if (deck is { m_DeckSlots.Count: > 0 } && deck.m_DeckSlots[0] is { } slot)
         {
             panel.m_DragFrom = slot.Transform.Position;
-        }
-
-        if (Find<AgeUI>(runtime) is { } ages)
-        {
-            panel.m_ResourcePanel = ages.SceneObject;
-            AimArrowAt(runtime, ages.SceneObject.GetComponent<RectTransform>(), panel);
-        }
-        else
-        {
-            runtime.Log.Info("HudBuilder: no age panel yet; the resource lesson is aimed once it exists.");
         }
 
         o.SetActive(false);
         return panel;
     }
 
-    /// <summary>
-    /// Points the tutorial's resource lesson at the age panel, for scenes that build that panel
-    /// after the interface.
-    /// </summary>
-    public static void AimResourceHint(Runtime runtime)
+    /// <summary>Points the tutorial's resource lesson of <paramref name="hud"/> at the age panel, which is built after the interface.</summary>
+    public static void AimResourceHint(Hud hud, AgeUI agePanel)
     {
-        if (Find<StartPanel>(runtime) is not { } panel || Find<AgeUI>(runtime) is not { } ages)
-        {
-            return;
-        }
-
-        panel.m_ResourcePanel = ages.SceneObject;
-        AimArrowAt(runtime, ages.SceneObject.GetComponent<RectTransform>(), panel);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(agePanel);
+        var panel = hud.Tutorial;
+        panel.m_ResourcePanel = agePanel.SceneObject;
+        AimArrowAt(panel.Runtime, agePanel.SceneObject.GetComponent<RectTransform>(), panel);
     }
 
     /// <summary>
@@ -514,93 +465,13 @@ public static class HudBuilder
 
     private static Image Blob(Runtime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, float radius)
     {
-        var o = Group(runtime, parent, name, position, size);
+        var o = Widgets.Group(parent, name, position, size);
         var image = o.AddComponent<Image>();
         image.Color = Skin;
         image.CornerRadius = radius;
         image.DropShadow = true;
         image.RaycastTarget = false;
         return image;
-    }
-
-    // ---- small widget helpers ---------------------------------------------------------------
-
-    private static SceneObject SubCanvas(Runtime runtime, SceneObject parent, string name, int sortOrder)
-    {
-        var o = runtime.CreateObject(name, parent.Transform);
-        o.AddComponent<Canvas>().SortOrder = sortOrder;
-        return o;
-    }
-
-    private static SceneObject Group(Runtime runtime, SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var o = runtime.CreateObject(name, parent.Transform);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return o;
-    }
-
-    private static Text Label(Runtime runtime, SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var text = Group(runtime, parent, name, position, size).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Image Icon(Runtime runtime, SceneObject parent, string name, string sprite, Vector2 position, float size, Color fallback)
-    {
-        var image = Group(runtime, parent, name, position, new Vector2(size, size)).AddComponent<Image>();
-        image.SpriteName = sprite;
-        image.Color = Color.White;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        image.CornerRadius = size * 0.5f;
-        if (!runtime.Canvas.Sprites.Contains(sprite))
-        {
-            image.Color = fallback;
-        }
-
-        return image;
-    }
-
-    private static SceneObject Pill(Runtime runtime, SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Group(runtime, parent, name, position, size);
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = size.Y * 0.5f;
-        image.DropShadow = true;
-        Label(runtime, o, "Text", text, Vector2.Zero, size, size.Y * 0.45f, Color.White);
-        return o;
-    }
-
-    // ---- finding ----------------------------------------------------------------------------
-
-    /// <summary>The towers in row order: the field manager's list, or every tower of the scene.</summary>
-    internal static List<Column> Towers(Runtime runtime)
-    {
-        if (Find<ColumnManager>(runtime) is { m_ColumnsOnScene.Count: > 0 } field)
-        {
-            return [.. field.m_ColumnsOnScene.Where(static c => EngineObject.IsAlive(c))];
-        }
-
-        var all = new List<Column>();
-        runtime.FindAll(all, includeInactive: true);
-        return [.. all.Where(static c => !c.SceneObject.IsTemplate).OrderBy(static c => c.Transform.Position.X)];
-    }
-
-    /// <summary>The first live component of a type, also on objects not yet switched on (a scene mid-build).</summary>
-    internal static T? Find<T>(Runtime runtime)
-        where T : Component
-    {
-        var all = new List<T>();
-        runtime.FindAll(all, includeInactive: true);
-        return all.Find(static c => !c.SceneObject.IsTemplate);
     }
 
     /// <summary>

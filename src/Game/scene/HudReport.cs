@@ -26,12 +26,12 @@ public static class HudReport
     public static int? TutorialStep(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (HudBuilder.Find<StartPanel>(runtime) is not { } panel)
+        if (Find<StartPanel>(runtime) is not { } panel)
         {
             return null;
         }
 
-        var passed = HudBuilder.Find<Tavrin.Core.DozezUzuvoGameManager>(runtime)?.Data?.tutorialPassed ?? false;
+        var passed = Find<Tavrin.Core.DozezUzuvoGameManager>(runtime)?.Data?.tutorialPassed ?? false;
         return !panel.m_Active && passed ? StartPanel.LastStep : panel.m_StepIndex;
     }
 
@@ -43,7 +43,7 @@ public static class HudReport
     public static IReadOnlyDictionary<string, object?> LayoutEntries(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var towers = HudBuilder.Towers(runtime);
+        var towers = Towers(runtime);
         return new Dictionary<string, object?>
         {
             ["unlockButtons"] = towers.Select(t => Centre(t.m_UnlockUI)).ToList(),
@@ -61,5 +61,27 @@ public static class HudReport
 
         var c = rect.GetScreenRect().Center;
         return [(int)MathF.Round(c.X), (int)MathF.Round(c.Y)];
+    }
+
+    /// <summary>The towers in row order: the field manager's list, or every tower of the scene.</summary>
+    private static List<Column> Towers(Runtime runtime)
+    {
+        if (Find<ColumnManager>(runtime) is { m_ColumnsOnScene.Count: > 0 } field)
+        {
+            return [.. field.m_ColumnsOnScene.Where(static c => EngineObject.IsAlive(c))];
+        }
+
+        var all = new List<Column>();
+        runtime.FindAll(all, includeInactive: true);
+        return [.. all.Where(static c => !c.SceneObject.IsTemplate).OrderBy(static c => c.Transform.Position.X)];
+    }
+
+    /// <summary>The first live component of a type, also on objects switched off.</summary>
+    private static T? Find<T>(Runtime runtime)
+        where T : Component
+    {
+        var all = new List<T>();
+        runtime.FindAll(all, includeInactive: true);
+        return all.Find(static c => !c.SceneObject.IsTemplate);
     }
 }

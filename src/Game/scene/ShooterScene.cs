@@ -19,10 +19,10 @@ public static class ShooterScene
     /// <summary>The shooter's own record in the data folder.</summary>
     public const string SaveFileName = "Shooter.kvd";
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, ShooterContent content)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var content = ShooterContent.Load();
+        ArgumentNullException.ThrowIfNull(content);
         PrototypeWorld.Reset(runtime, content.gravity);
 
         var camera = PrototypeWorld.View(runtime, content.CameraPosition, Quaternion.Identity, content.fieldOfView, new Color(0.55f, 0.72f, 0.9f));

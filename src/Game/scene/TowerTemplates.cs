@@ -12,7 +12,10 @@ using Engine.Rendering;
 public sealed class TowerTemplates
 {
     /// <summary>Alpha of the ghost marker that shows where a dragged block lands.</summary>
-    private const float GhostAlpha = 0.35f;
+    private const float GhostAlpha = 0.45f;
+
+    /// <summary>Share of the ore's colour the ghost adds as glow.</summary>
+    private const float GhostGlow = 0.35f;
 
     /// <summary>How far the chest lid swings open, in degrees.</summary>
     private const float LidOpenDegrees = 110f;
@@ -96,9 +99,10 @@ public sealed class TowerTemplates
         model.Transform.LocalScale = new Vector3(s.BlockSize);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = lidColour is null ? MeshKind.Cube : MeshKind.ChestBody;
-        // The host paints each kind with its own pixel texture (pattern as well as colour, so the
-        // kinds read apart without colour); ores show it untinted, chests tinted by their level.
-        var textured = kind == BlockType.Chest ? Color.Lerp(Color.White, colour, 0.45f) : Color.White;
+        // The host paints each kind with its own grey pixel pattern (the flecks differ in shape, so
+        // the kinds read apart without colour); the ore's colour tints the whole body, and a
+        // chest's planks take a share of its level's body colour.
+        var textured = kind == BlockType.Chest ? Color.Lerp(Color.White, colour, 0.45f) : colour;
         renderer.Material = new Material(textured) { Name = name, TextureId = kind.ToString() };
 
         var particles = root.AddComponent<ParticleController>();
@@ -115,7 +119,7 @@ public sealed class TowerTemplates
             lid.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.4f);
             var lidRenderer = lid.AddComponent<MeshRenderer>();
             lidRenderer.Mesh = MeshKind.ChestLid;
-            lidRenderer.Material = new Material(lc) { Name = name + "_Lid" };
+            lidRenderer.Material = new Material(lc) { Name = name + "_Lid", TextureId = "ChestLid" };
             var animator = lid.AddComponent<Animator>();
             animator.AddState("ChestOpen", new ProceduralClip(LidOpen));
             animator.AddState("Idle", IdleClip.Instance);
@@ -128,7 +132,9 @@ public sealed class TowerTemplates
         ghost.Transform.LocalScale = new Vector3(s.BlockSize);
         var ghostRenderer = ghost.AddComponent<MeshRenderer>();
         ghostRenderer.Mesh = renderer.Mesh;
-        ghostRenderer.Material = new Material(textured.WithAlpha(GhostAlpha)) { Name = name + "_Ghost", TextureId = kind.ToString() };
+        // A see-through copy in the ore's colour with a faint glow of its own: it reads as "lands
+        // here", never as a block already there.
+        ghostRenderer.Material = new Material(textured.WithAlpha(GhostAlpha)) { Name = name + "_Ghost", TextureId = kind.ToString(), EmissionColor = Color.Lerp(Color.Black, colour, GhostGlow) };
         ghost.SetActive(false);
 
         var block = root.AddComponent<Block>();

@@ -7,8 +7,8 @@ using Engine.UI;
 /// Builds what the ages show: the village behind the towers (one building per age, made of simple
 /// meshes, with a dust burst for the swap), the age panel with its goal slots, the new-age
 /// presentation, and the coin and gem models that fly into the interface. Called once the rest of
-/// the game scene stands; it finds the managers, canvas and camera there and wires itself to them.
-/// Whatever is missing is logged and skipped (or made here, where the game cannot do without it).
+/// the game scene and its interface stand: it builds on the scene's canvas, fills the scene's
+/// new-age presentation and fly-ins and hands the age manager what it drives.
 /// </summary>
 public static class VillageBuilder
 {
@@ -41,7 +41,7 @@ public static class VillageBuilder
     private static readonly Color s_SoftInkColor = Color.FromHex("#6A7390");
     private static readonly Color s_BackdropColor = new(0.05f, 0.07f, 0.15f, 0.72f);
 
-    /// <summary>What <see cref="Build"/> made or found, for the scene and for tests.</summary>
+    /// <summary>What <see cref="Build"/> made or filled, for the scene and for tests.</summary>
     public sealed record Result(
         AgeManager? Ages,
         AgeUI AgePanel,
@@ -51,52 +51,55 @@ public static class VillageBuilder
         FloatingMoney3D Coins,
         FloatingResource3D Gems);
 
-    /// <summary>Builds the village, the age panel, the new-age presentation and the fly-ins into the running scene.</summary>
-    public static Result Build(Runtime runtime)
+    /// <summary>
+    /// Builds the village, the age panel, the new-age presentation and the fly-ins into
+    /// <paramref name="scene"/>; the gems take the ore colours of <paramref name="towers"/>. Coins
+    /// fly to the coin panel of <paramref name="hud"/> (without one they burst and fade where they are).
+    /// </summary>
+    public static Result Build(GameScene scene, TowerSettings towers, HudBuilder.Hud? hud)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var ages = Find<AgeManager>(runtime);
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(towers);
+        var runtime = scene.Runtime;
+        var canvas = scene.Canvas ?? throw new ArgumentException("the scene has no canvas", nameof(scene));
+        var presentation = scene.Presentation ?? throw new ArgumentException("the scene has no new-age presentation", nameof(scene));
+        var coins = scene.FlyingCoins ?? throw new ArgumentException("the scene has no flying coins", nameof(scene));
+        var gems = scene.FlyingGems ?? throw new ArgumentException("the scene has no flying gems", nameof(scene));
+        var ages = scene.Ages;
         if (ages is null)
         {
             runtime.Log.Warning("VillageBuilder: no AgeManager in the scene; the age panel and the village are built but nothing drives them.");
         }
 
-        var economy = ages?.m_GameEconomySo ?? Find<GameEconomySingleton>(runtime)?.GetGameEconomy();
+        var economy = scene.Economy;
         if (ages is not null && ages.m_GameEconomySo is null)
         {
             ages.m_GameEconomySo = economy;
         }
 
         AliasBlockSprites(runtime, economy);
-        var canvas = Find<Canvas>(runtime);
-        if (canvas is null)
-        {
-            runtime.Log.Info("VillageBuilder: no canvas in the scene; making one for the age panel.");
-            canvas = runtime.CreateObject("AgeCanvas").AddComponent<Canvas>();
-        }
+        var row = scene.Towers;
 
         // The village.
         var village = runtime.CreateObject("Village");
-        PlaceVillage(runtime, village.Transform);
+        PlaceVillage(runtime, village.Transform, row);
         var buildings = CreateBuildings(runtime, village.Transform);
         CreateTrees(runtime, village.Transform);
         var dust = CreateDust(runtime, village.Transform);
 
         // The age panel.
         var agePanel = CreateAgePanel(runtime, canvas.Transform);
-        ReplaceStandInAgeUI(runtime, agePanel);
-        if (Find<Tavrin.UI.StartPanel>(runtime) is { m_ResourcePanel: null } tutorial)
+        if (hud is { Tutorial.m_ResourcePanel: null })
         {
-            tutorial.m_ResourcePanel = agePanel.SceneObject;
+            hud.Tutorial.m_ResourcePanel = agePanel.SceneObject;
         }
 
-        // The new-age presentation, on the manager the game already talks to when there is one.
-        var presentation = ages?.m_MineUnlockManager ?? Find<MineUnlockManager>(runtime);
+        // The new-age presentation, on the manager the game already talks to.
         var presentationCanvas = runtime.CreateObject("NewAgeCanvas").AddComponent<Canvas>();
         presentationCanvas.SortOrder = PresentationSortOrder;
-        presentation = CreateNewAgePanel(runtime, presentationCanvas.Transform, economy, presentation);
+        CreateNewAgePanel(runtime, presentationCanvas.Transform, economy, presentation);
         presentation.m_MineUnlockUI ??= CreateMineUnlockUI(runtime, presentationCanvas.Transform);
-        if (Find<Tavrin.Core.DozezUzuvoGameManager>(runtime) is { m_MineUnlockManager: null } game)
+        if (scene.Game is { m_MineUnlockManager: null } game)
         {
             game.m_MineUnlockManager = presentation;
         }
@@ -110,19 +113,16 @@ public static class VillageBuilder
         }
 
         // The fly-ins.
-        var flyIns = Find<FloatingMoney3D>(runtime)?.SceneObject ?? Find<FloatingResource3D>(runtime)?.SceneObject ?? runtime.CreateObject("FlyIns");
-        var coins = Find<FloatingMoney3D>(runtime) ?? flyIns.AddComponent<FloatingMoney3D>();
-        var gems = Find<FloatingResource3D>(runtime) ?? flyIns.AddComponent<FloatingResource3D>();
-        var depth = ArrivalDepth(runtime);
+        var depth = ArrivalDepth(runtime, row);
         coins.moneyTemplate = CreateCoinTemplate(runtime);
-        coins.targetUi = FindCoinIcon(runtime);
+        coins.targetUi = hud is null ? null : CoinIcon(hud.CoinPanel);
         coins.Z = depth;
         if (coins.targetUi is null)
         {
             runtime.Log.Warning("VillageBuilder: no coin display found; coins burst and fade where they are.");
         }
 
-        gems.ResourceTemplates = CreateGemTemplates(runtime, economy);
+        gems.ResourceTemplates = CreateGemTemplates(runtime, economy, towers);
         gems.m_ResourceUITargets = [.. agePanel.m_ImageSlots.Select(static i => i.RectTransform)];
         gems.Z = depth;
         return new Result(ages, agePanel, presentation, village, buildings, coins, gems);
@@ -155,9 +155,8 @@ public static class VillageBuilder
         return buildings;
     }
 
-    private static void PlaceVillage(Runtime runtime, Transform village)
+    private static void PlaceVillage(Runtime runtime, Transform village, IReadOnlyList<Column> towers)
     {
-        var towers = Towers(runtime);
         var centre = Vector3.Zero;
         var groundY = 0f;
         if (towers.Count > 0)
@@ -251,24 +250,24 @@ public static class VillageBuilder
     /// <summary>The age panel at the top of the screen: the age's name over three goal slots (icon and counter).</summary>
     public static AgeUI CreateAgePanel(Runtime runtime, Transform canvas)
     {
-        var panel = Rect(runtime, "AgePanel", canvas, new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(1000f, 200f));
-        Img(panel, s_PanelColor, 44f, shadow: true);
+        var panel = Widgets.Rect(canvas.SceneObject, "AgePanel", new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(1000f, 200f));
+        Widgets.Picture(panel, s_PanelColor, 44f, shadow: true);
         var ui = panel.AddComponent<AgeUI>();
         ui.m_ResourceDefaultColor = ResourceDefaultColor;
         ui.m_ResourceCompleteColor = ResourceCompleteColor;
         ui.m_SlotSpacing = 320f;
 
-        var title = Rect(runtime, "AgeText", panel.Transform, new(0.5f, 1f), new(0.5f, 1f), new(0f, -10f), new(600f, 70f));
-        ui.m_AgeText = Txt(title, "AGE 1", 54f, s_TitleColor);
+        var title = Widgets.Rect(panel, "AgeText", new(0.5f, 1f), new(0.5f, 1f), new(0f, -10f), new(600f, 70f));
+        ui.m_AgeText = Widgets.FittedLabel(title, "AGE 1", 54f, s_TitleColor);
 
         for (var i = 0; i < 3; i++)
         {
-            var slot = Rect(runtime, $"ResourceSlot_{i}", panel.Transform, new(0.5f, 0f), new(0.5f, 0f), new((i - 1) * 320f, 18f), new(300f, 104f));
-            Img(slot, s_ChipColor, 52f);
-            var icon = Rect(runtime, "Icon", slot.Transform, new(0f, 0.5f), new(0.5f, 0.5f), new(56f, 0f), new(88f, 88f));
-            var image = Img(icon, Color.White, 14f, shadow: true);
-            var count = Rect(runtime, "Counter", slot.Transform, new(0f, 0.5f), new(0f, 0.5f), new(106f, 0f), new(184f, 90f));
-            var text = Txt(count, "0/0", 52f, ResourceDefaultColor);
+            var slot = Widgets.Rect(panel, $"ResourceSlot_{i}", new(0.5f, 0f), new(0.5f, 0f), new((i - 1) * 320f, 18f), new(300f, 104f));
+            Widgets.Picture(slot, s_ChipColor, 52f);
+            var icon = Widgets.Rect(slot, "Icon", new(0f, 0.5f), new(0.5f, 0.5f), new(56f, 0f), new(88f, 88f));
+            var image = Widgets.Picture(icon, Color.White, 14f, shadow: true);
+            var count = Widgets.Rect(slot, "Counter", new(0f, 0.5f), new(0f, 0.5f), new(106f, 0f), new(184f, 90f));
+            var text = Widgets.FittedLabel(count, "0/0", 52f, ResourceDefaultColor);
             var counter = count.AddComponent<TextCounter>();
             counter.Text = text;
             ui.m_ResourceSlots.Add(slot);
@@ -277,31 +276,6 @@ public static class VillageBuilder
         }
 
         return ui;
-    }
-
-    // An AgeUI the scene made before the real panel existed stops showing the age.
-    private static void ReplaceStandInAgeUI(Runtime runtime, AgeUI real)
-    {
-        var all = new List<AgeUI>();
-        runtime.FindAll(all, includeInactive: true);
-        foreach (var old in all)
-        {
-            if (ReferenceEquals(old, real) || old.m_ResourceSlots.Count > 0)
-            {
-                continue;
-            }
-
-            if (old.m_SummaryText is { } summary && !ReferenceEquals(summary.SceneObject, old.SceneObject))
-            {
-                summary.SceneObject.SetActive(false);
-            }
-            else if (old.m_SummaryText is { } same)
-            {
-                same.Value = string.Empty;
-            }
-
-            old.Enabled = false;
-        }
     }
 
     // ---- new-age presentation ----------------------------------------------------------------
@@ -331,37 +305,37 @@ public static class VillageBuilder
         tapImage.RaycastTarget = false;
         tap.AddComponent<Button>().OnClick.Subscribe(manager.HideUnlockAgeUI);
 
-        var hint = Rect(runtime, "TapHint", background.Transform, new(0.5f, 0f), new(0.5f, 0f), new(0f, 260f), new(800f, 80f));
-        Txt(hint, "Tap to continue", 46f, Color.White.WithAlpha(0.85f));
+        var hint = Widgets.Rect(background, "TapHint", new(0.5f, 0f), new(0.5f, 0f), new(0f, 260f), new(800f, 80f));
+        Widgets.FittedLabel(hint, "Tap to continue", 46f, Color.White.WithAlpha(0.85f));
 
-        var card = Rect(runtime, "NewAgePanel", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 80f), new(860f, 900f));
-        Img(card, s_CardColor, 64f, shadow: true);
-        var ribbon = Rect(runtime, "Ribbon", card.Transform, new(0.5f, 1f), new(0.5f, 1f), new(0f, -40f), new(760f, 140f));
-        Img(ribbon, s_RibbonColor, 44f, shadow: true);
-        var ribbonText = Rect(runtime, "Title", ribbon.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(740f, 120f));
-        Txt(ribbonText, "NEW AGE!", 84f, Color.White);
+        var card = Widgets.Rect(root, "NewAgePanel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 80f), new(860f, 900f));
+        Widgets.Picture(card, s_CardColor, 64f, shadow: true);
+        var ribbon = Widgets.Rect(card, "Ribbon", new(0.5f, 1f), new(0.5f, 1f), new(0f, -40f), new(760f, 140f));
+        Widgets.Picture(ribbon, s_RibbonColor, 44f, shadow: true);
+        var ribbonText = Widgets.Rect(ribbon, "Title", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(740f, 120f));
+        Widgets.FittedLabel(ribbonText, "NEW AGE!", 84f, Color.White);
 
-        var ageText = Rect(runtime, "AgeText", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 160f), new(760f, 140f));
-        manager.m_AgeText = Txt(ageText, "AGE 2", 112f, s_InkColor);
+        var ageText = Widgets.Rect(card, "AgeText", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 160f), new(760f, 140f));
+        manager.m_AgeText = Widgets.FittedLabel(ageText, "AGE 2", 112f, s_InkColor);
 
-        var label = Rect(runtime, "NewResourcesLabel", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(760f, 70f));
-        Txt(label, "New resources", 48f, s_SoftInkColor);
+        var label = Widgets.Rect(card, "NewResourcesLabel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 40f), new(760f, 70f));
+        Widgets.FittedLabel(label, "New resources", 48f, s_SoftInkColor);
         manager.m_NewResourcesLabel = label;
 
         var images = new Image[3];
         for (var i = 0; i < images.Length; i++)
         {
-            var slot = Rect(runtime, $"ResourceImage_{i}", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 230f, -140f), new(170f, 170f));
-            images[i] = Img(slot, Color.White, 26f, shadow: true);
+            var slot = Widgets.Rect(card, $"ResourceImage_{i}", new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 230f, -140f), new(170f, 170f));
+            images[i] = Widgets.Picture(slot, Color.White, 26f, shadow: true);
             slot.SetActive(false);
         }
 
-        var single = Rect(runtime, "SingleResourceImage", card.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -140f), new(230f, 230f));
-        var singleImage = Img(single, Color.White, 32f, shadow: true);
+        var single = Widgets.Rect(card, "SingleResourceImage", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -140f), new(230f, 230f));
+        var singleImage = Widgets.Picture(single, Color.White, 32f, shadow: true);
         single.SetActive(false);
 
-        var footer = Rect(runtime, "Footer", card.Transform, new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(760f, 70f));
-        Txt(footer, "Your village grows!", 44f, Color.FromHex("#3F8F3A"));
+        var footer = Widgets.Rect(card, "Footer", new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(760f, 70f));
+        Widgets.FittedLabel(footer, "Your village grows!", 44f, Color.FromHex("#3F8F3A"));
 
         manager.m_ResourceImages = images;
         manager.m_SingleResourceImage = singleImage;
@@ -377,11 +351,11 @@ public static class VillageBuilder
     /// <summary>The plain one-ore panel, hidden; a tap on it closes it.</summary>
     public static MineUnlockUI CreateMineUnlockUI(Runtime runtime, Transform canvas)
     {
-        var panel = Rect(runtime, "MineUnlockUI", canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(620f, 620f));
-        var button = Img(panel, s_CardColor, 56f, shadow: true);
+        var panel = Widgets.Rect(canvas.SceneObject, "MineUnlockUI", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(620f, 620f));
+        var button = Widgets.Picture(panel, s_CardColor, 56f, shadow: true);
         var ui = panel.AddComponent<MineUnlockUI>();
-        var mine = Rect(runtime, "MineImage", panel.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300f, 300f));
-        ui.m_MineImage = Img(mine, Color.White, 24f, shadow: true);
+        var mine = Widgets.Rect(panel, "MineImage", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300f, 300f));
+        ui.m_MineImage = Widgets.Picture(mine, Color.White, 24f, shadow: true);
         ui.m_Button = button;
         panel.AddComponent<Button>().OnClick.Subscribe(ui.HideUnlockUI);
         ui.SetActive(false);
@@ -407,28 +381,18 @@ public static class VillageBuilder
     /// One gem per ore of the economy's ore-coin table from entry 1 on (element i − 1 is the gem of
     /// entry i), in the ore's block colour.
     /// </summary>
-    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy)
+    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy, TowerSettings settings)
     {
         if (economy is null || economy.m_OreCoins.Count < 2)
         {
             return [];
         }
 
-        TowerSettings? settings = null;
-        try
-        {
-            settings = TowerSettings.Load();
-        }
-        catch (Tavrin.Core.Content.ContentException e)
-        {
-            runtime.Log.Warning($"VillageBuilder: gem colours fall back to grey: {e.Message}");
-        }
-
         var templates = new SceneObject?[economy.m_OreCoins.Count - 1];
         for (var i = 1; i < economy.m_OreCoins.Count; i++)
         {
             var kind = economy.m_OreCoins[i]._BlockType;
-            var colour = settings?.OreFor(kind) is { } look && Color.TryFromHex(look.Color, out var c) ? c : Color.Gray;
+            var colour = settings.OreFor(kind) is { } look && Color.TryFromHex(look.Color, out var c) ? c : Color.Gray;
             var gem = runtime.CreateTemplate($"FlyingGem_{kind}");
             var model = gem.CreateChild("Model");
             model.Transform.LocalScale = new Vector3(0.2f, 0.26f, 0.2f);
@@ -442,7 +406,7 @@ public static class VillageBuilder
     }
 
     // The coins arrive well in front of the towers, so they grow as they come.
-    private static float ArrivalDepth(Runtime runtime)
+    private static float ArrivalDepth(Runtime runtime, IReadOnlyList<Column> towers)
     {
         var camera = runtime.Rendering.MainCamera;
         if (camera is null)
@@ -450,18 +414,12 @@ public static class VillageBuilder
             return 3f;
         }
 
-        var towers = Towers(runtime);
         var distance = towers.Count == 0 ? 10f : towers.Average(t => camera.WorldToScreenPoint(t.Transform.Position).Z);
         return MathF.Max(camera.NearClipPlane + 0.5f, distance * ArrivalDepthFraction);
     }
 
-    private static RectTransform? FindCoinIcon(Runtime runtime)
+    private static RectTransform? CoinIcon(Tavrin.UI.CoinPanel panel)
     {
-        if (Find<Tavrin.UI.CoinPanel>(runtime) is not { } panel)
-        {
-            return null;
-        }
-
         var images = new List<Image>();
         CollectImages(panel.SceneObject, images);
         var icon = images.FirstOrDefault(static i => i.SpriteName == CoinSpriteName);
@@ -502,60 +460,5 @@ public static class VillageBuilder
                 sprites.Register(name, known.Id, known.Size);
             }
         }
-    }
-
-    // ---- small widget helpers -------------------------------------------------------------------
-
-    private static SceneObject Rect(Runtime runtime, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = runtime.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor);
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return o;
-    }
-
-    private static Image Img(SceneObject o, Color colour, float radius, bool shadow = false)
-    {
-        var image = o.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = radius;
-        image.DropShadow = shadow;
-        image.RaycastTarget = false;
-        image.PreserveAspect = true;
-        return image;
-    }
-
-    private static Text Txt(SceneObject o, string value, float size, Color colour)
-    {
-        var text = o.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.MaxFontSize = size;
-        text.MinFontSize = size * 0.5f;
-        text.AutoSize = true;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static List<Column> Towers(Runtime runtime)
-    {
-        var towers = new List<Column>();
-        runtime.FindAll(towers, includeInactive: true);
-        towers.RemoveAll(static t => t.SceneObject.IsTemplate);
-        return towers;
-    }
-
-    private static T? Find<T>(Runtime runtime)
-        where T : class
-    {
-        var all = new List<T>();
-        runtime.FindAll(all, includeInactive: true);
-        return all.FirstOrDefault(static c => c is not Component { SceneObject.IsTemplate: true });
     }
 }

@@ -261,6 +261,7 @@ public class StartPanel : UIBase
     private void NextStep(bool hideArrow)
     {
         m_StepIndex += 1;
+        GameSounds.Request(Runtime, SoundNames.TutorialStep);
         StopPointingHand();
         StopHandDrag();
         if (hideArrow)

@@ -132,6 +132,7 @@ public class UIButton : UIBase, IPointerDownHandler, IPointerUpHandler
         }
 
         m_Pressed = true;
+        GameSounds.Request(Runtime, SoundNames.Button);
         ButtonInit(Rect);
         m_ButtonDownActionList?.Invoke();
     }

@@ -46,6 +46,61 @@ public sealed class BadInputTests
         AssertUsageError(run, "not-a-folder");
     }
 
+    // Each case breaks one table of a copy of the game: a value its check refuses, a value of the
+    // wrong type, a field the table does not have.
+    public static TheoryData<string, string, string, string> BrokenTables => new()
+    {
+        { "economy.json", "\"m_TowerLevelChestCoins\": [10, 20,", "\"m_TowerLevelChestCoins\": [10, -20,", "economy.json: m_TowerLevelChestCoins[1]" },
+        { "field.json", "\"TowerSpacing\": 1.5", "\"TowerSpacing\": \"wide\"", "field.json: TowerSpacing" },
+        { "effects.json", "{", "{ \"NoSuchField\": 1,", "effects.json: NoSuchField" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void A_broken_content_table_gets_one_line_naming_file_field_and_index_and_exit_code_2(string file, string find, string replace, string mentioned)
+    {
+        using var temp = new TempFolder();
+        var game = CopyOfTheGame(temp, file, find, replace);
+
+        var headless = HostProcess.Run(["--headless", "--frames", "1", "--data-dir", temp.File("data")], dll: game);
+
+        // Without a display a window run would stop for that; the tables are checked before any window.
+        var windowed = HostProcess.Run(["--frames", "1", "--data-dir", temp.File("data")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, dll: game);
+
+        AssertUsageError(headless, mentioned);
+        AssertUsageError(windowed, mentioned);
+        Assert.False(File.Exists(Path.Combine(temp.File("data"), "save.json")));
+    }
+
+    /// <summary>The built game's assemblies copied into a folder of their own (the host finds its tables beside them), with one table edited.</summary>
+    private static string CopyOfTheGame(TempFolder temp, string file, string find, string replace)
+    {
+        var from = Path.GetDirectoryName(HostProcess.HostDll)!;
+        var to = temp.File("game");
+        Directory.CreateDirectory(to);
+        foreach (var entry in Directory.EnumerateFiles(from))
+        {
+            if (entry.EndsWith(".dll", StringComparison.Ordinal) || entry.EndsWith(".json", StringComparison.Ordinal))
+            {
+                File.Copy(entry, Path.Combine(to, Path.GetFileName(entry)));
+            }
+        }
+
+        var content = Path.Combine(to, "content");
+        Directory.CreateDirectory(content);
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(from, "content")))
+        {
+            File.Copy(table, Path.Combine(content, Path.GetFileName(table)));
+        }
+
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} no longer contains {find}");
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
+        return Path.Combine(to, Path.GetFileName(HostProcess.HostDll));
+    }
+
     private static void AssertUsageError(HostProcess.Result run, string mentioned)
     {
         Assert.Equal(2, run.ExitCode);

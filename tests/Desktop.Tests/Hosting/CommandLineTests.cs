@@ -4,6 +4,8 @@ namespace Desktop.Tests.Hosting;
 
 public sealed class CommandLineTests
 {
+    private static readonly string[] s_SceneNames = ["demo", "game", "ores", "probe"];
+
     private static HostOptions Parse(params string[] args)
     {
         var outcome = HostCommandLine.Parse(args, TextWriter.Null, TextWriter.Null);
@@ -30,6 +32,19 @@ public sealed class CommandLineTests
         Assert.Equal((720, 1280, 30, 7, 0.02f), (o.Width, o.Height, o.Frames, o.Seed, o.FixedDt));
         Assert.True(o.Reset && o.Dev);
         Assert.Equal("demo", o.Scene);
+    }
+
+    [Fact]
+    public void Help_lists_every_scene_the_build_can_start()
+    {
+        var output = new StringWriter();
+
+        var outcome = HostCommandLine.Parse(["--help"], output, TextWriter.Null);
+
+        Assert.Equal((null, 0), (outcome.Options, outcome.ExitCode));
+        var sceneLine = output.ToString().Split('\n').Single(l => l.Contains("--scene", StringComparison.Ordinal));
+        Assert.Superset(new HashSet<string>(s_SceneNames), new HashSet<string>(SceneCatalog.KnownNames));
+        Assert.All(SceneCatalog.KnownNames, name => Assert.Contains(name, sceneLine, StringComparison.Ordinal));
     }
 
     [Fact]

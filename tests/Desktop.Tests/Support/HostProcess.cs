@@ -10,7 +10,7 @@ internal static class HostProcess
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string? dll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,7 +20,7 @@ internal static class HostProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(HostDll);
+        start.ArgumentList.Add(dll ?? HostDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

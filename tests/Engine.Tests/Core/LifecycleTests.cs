@@ -207,6 +207,27 @@ public class LifecycleTests
         Assert.True(log.IndexOf("a:Start") < log.IndexOf("a:FocusGained"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_that_starts_later_starts_in_the_windows_focus(bool focused)
+    {
+        var (rt, log) = Make();
+        Add(rt.CreateObject("a"), log, "a");
+        rt.Step(0.1f);
+        if (!focused)
+        {
+            rt.SetFocus(false);
+        }
+
+        Add(rt.CreateObject("b"), log, "b");
+        rt.Step(0.1f);
+        rt.Step(0.1f);
+
+        Assert.Equal(focused ? ["b:Start", "b:FocusGained"] : ["b:Start"], log.Where(l => l.StartsWith("b:", StringComparison.Ordinal) && (l.Contains("Focus") || l.Contains("Start"))));
+        Assert.Equal(focused ? ["a:FocusGained"] : ["a:FocusGained", "a:FocusLost"], log.Where(l => l.StartsWith("a:Focus", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Scene_reload_destroys_the_scene_but_keeps_survivors_and_their_routines()
     {

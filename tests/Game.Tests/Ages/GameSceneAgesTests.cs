@@ -8,7 +8,6 @@ namespace Game.Tests.Ages;
 /// <summary>The village and the age presentation built into the real game scene, played headless.</summary>
 public sealed class GameSceneAgesTests : IDisposable
 {
-    private const string SceneName = "game-with-village";
     private const float Dt = 1f / 60f;
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "dz-ages-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogger m_Log = new();
@@ -22,13 +21,8 @@ public sealed class GameSceneAgesTests : IDisposable
         m_Rt.Screen.Width = 540;
         m_Rt.Screen.Height = 960;
         PlatformServices.RegisterDesktop(m_Rt, DataFolder.At(m_Folder), m_Log);
-        GameScenes.Register(m_Rt);
-        m_Rt.Scenes.Register(SceneName, static r =>
-        {
-            GameScenes.Build(r);
-            VillageBuilder.Build(r);
-        });
-        m_Rt.Scenes.Load(SceneName);
+        GameScenes.Register(m_Rt, GameContent.Load());
+        m_Rt.Scenes.Load(GameScenes.GameSceneName);
         m_Rt.Step(Dt);
     }
 

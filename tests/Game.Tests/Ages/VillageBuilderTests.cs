@@ -12,13 +12,13 @@ public sealed class VillageBuilderTests : IDisposable
     [Fact]
     public void The_builder_wires_itself_to_the_scene_and_a_closed_presentation_changes_the_building()
     {
-        var root = m_Rig.Rt.CreateObject("Game");
-        root.AddComponent<GameEconomySingleton>().m_GameEconomySO = m_Rig.Economy;
-        var mine = root.AddComponent<MineUnlockManager>();
-        var ages = root.AddComponent<AgeManager>();
+        var scene = Scene();
+        var mine = scene.Presentation!;
+        var ages = scene.SceneObject.AddComponent<AgeManager>();
         ages.m_MineUnlockManager = mine;
+        scene.Ages = ages;
 
-        var built = VillageBuilder.Build(m_Rig.Rt);
+        var built = VillageBuilder.Build(scene, TowerSettings.Load(), hud: null);
 
         Assert.Same(ages, built.Ages);
         Assert.Same(built.AgePanel, ages.m_AgeUI);
@@ -47,15 +47,38 @@ public sealed class VillageBuilderTests : IDisposable
     }
 
     [Fact]
-    public void On_an_empty_scene_the_builder_makes_its_own_pieces_and_does_not_fail()
+    public void Without_an_age_manager_the_village_is_built_and_warned_about_and_without_a_canvas_the_build_refuses()
     {
-        var built = VillageBuilder.Build(m_Rig.Rt);
-        m_Rig.Frames(3);
+        var log = new MemoryLogger();
+        using var rt = new Runtime(new RuntimeOptions { Seed = 7, Logger = log });
+        var scene = Scene(rt);
+
+        var built = VillageBuilder.Build(scene, TowerSettings.Load(), hud: null);
+        rt.Step(AgesRig.Dt);
 
         Assert.Null(built.Ages);
-        Assert.True(EngineObject.IsAlive(built.Presentation));
-        Assert.Empty(built.Gems.ResourceTemplates);
-        Assert.Equal(0, AgesReport.Collect(m_Rig.Rt)["newAgePanels"]);
-        Assert.Equal(0, m_Rig.Rt.ExceptionCount);
+        Assert.Same(scene.Presentation, built.Presentation);
+        Assert.Equal(m_Rig.Economy.m_OreCoins.Count - 1, built.Gems.ResourceTemplates.Length);
+        Assert.True(log.Contains(Microsoft.Extensions.Logging.LogLevel.Warning, "no AgeManager"));
+        Assert.True(log.Contains(Microsoft.Extensions.Logging.LogLevel.Warning, "no coin display"));
+        Assert.Equal(0, rt.ExceptionCount);
+
+        scene.Canvas = null;
+        var refused = Assert.Throws<ArgumentException>(() => VillageBuilder.Build(scene, TowerSettings.Load(), hud: null));
+        Assert.Contains("canvas", refused.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The parts of a game scene the village builds on, without the field and the interface.</summary>
+    private GameScene Scene(Runtime? runtime = null)
+    {
+        var rt = runtime ?? m_Rig.Rt;
+        var root = rt.CreateObject("Game");
+        var scene = root.AddComponent<GameScene>();
+        scene.Economy = m_Rig.Economy;
+        scene.Canvas = runtime is null ? m_Rig.Canvas : rt.CreateObject("Canvas").AddComponent<Engine.UI.Canvas>();
+        scene.Presentation = root.AddComponent<MineUnlockManager>();
+        scene.FlyingCoins = root.AddComponent<FloatingMoney3D>();
+        scene.FlyingGems = root.AddComponent<FloatingResource3D>();
+        return scene;
     }
 }

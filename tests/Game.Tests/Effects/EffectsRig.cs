@@ -29,8 +29,11 @@ internal sealed class EffectsRig : IDisposable
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         Camera = cam.AddComponent<Camera>();
         Pool = Rt.CreateObject("Pool").AddComponent<PoolScript>();
+        Scene = Rt.CreateObject("Game").AddComponent<GameScene>();
+        Scene.Canvas = Canvas;
+        Scene.Pool = Pool;
         beforeBuild?.Invoke(this);
-        EffectsBuilder.Build(Rt, Settings);
+        Scene.GameLog = EffectsBuilder.Build(Scene, Settings, hud: null);
         Rt.Step(Dt);
     }
 
@@ -45,6 +48,9 @@ internal sealed class EffectsRig : IDisposable
     public Camera Camera { get; }
 
     public PoolScript Pool { get; }
+
+    /// <summary>The parts of a game scene the effects build on.</summary>
+    public GameScene Scene { get; }
 
     public EffectsSettings Settings { get; } = EffectsSettings.Load();
 

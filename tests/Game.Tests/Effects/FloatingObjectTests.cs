@@ -93,7 +93,7 @@ public sealed class FloatingObjectTests
     public void The_builder_moves_a_game_log_manager_off_the_canvas_onto_it()
     {
         InGameVFXManager? standIn = null;
-        using var rig = new EffectsRig(beforeBuild: r => standIn = r.Rt.CreateObject("Services").AddComponent<InGameVFXManager>());
+        using var rig = new EffectsRig(beforeBuild: r => r.Scene.GameLog = standIn = r.Rt.CreateObject("Services").AddComponent<InGameVFXManager>());
 
         Assert.False(Engine.EngineObject.IsAlive(standIn));
         Assert.NotNull(rig.Vfx.SceneObject.GetComponentInParent<Canvas>());
@@ -102,14 +102,19 @@ public sealed class FloatingObjectTests
     }
 
     [Fact]
-    public void The_builder_skips_the_effects_in_a_scene_without_a_canvas()
+    public void The_builder_refuses_a_scene_without_a_canvas_or_a_pool_and_builds_nothing()
     {
-        var log = new MemoryLogger();
-        using var rt = new Runtime(new RuntimeOptions { Logger = log });
+        using var rt = new Runtime(new RuntimeOptions());
+        var scene = rt.CreateObject("Game").AddComponent<GameScene>();
+        scene.Pool = rt.CreateObject("Pool").AddComponent<Tavrin.Core.PoolScript>();
 
-        EffectsBuilder.Build(rt, EffectsSettings.Load());
+        var noCanvas = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsSettings.Load(), hud: null));
+        scene.Canvas = rt.CreateObject("Canvas").AddComponent<Canvas>();
+        scene.Pool = null;
+        var noPool = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsSettings.Load(), hud: null));
 
+        Assert.Contains("canvas", noCanvas.Message, StringComparison.Ordinal);
+        Assert.Contains("pool", noPool.Message, StringComparison.Ordinal);
         Assert.Null(rt.FindFirst<InGameVFXManager>());
-        Assert.True(log.Contains(LogLevel.Warning, "no canvas"));
     }
 }

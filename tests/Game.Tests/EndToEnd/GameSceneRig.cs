@@ -17,8 +17,9 @@ internal sealed class GameSceneRig : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    public GameSceneRig(string folder, int seed = 5)
+    public GameSceneRig(string folder, int seed = 5, GameContent? content = null, Action<Runtime>? setup = null)
     {
+        Content = content ?? GameContent.Load();
         Folder = folder;
         HapticManager.ResetGate();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Logger = Log });
@@ -26,7 +27,8 @@ internal sealed class GameSceneRig : IDisposable
         Runtime.Screen.Width = Width;
         Runtime.Screen.Height = Height;
         PlatformServices.RegisterDesktop(Runtime, DataFolder.At(folder), Log);
-        GameScenes.Register(Runtime);
+        setup?.Invoke(Runtime);
+        GameScenes.Register(Runtime, Content);
         Runtime.Scenes.Load(GameScenes.GameSceneName);
 
         // The first frame runs the start-up: the record is read, the towers fill and the deck builds.
@@ -34,6 +36,9 @@ internal sealed class GameSceneRig : IDisposable
     }
 
     public MemoryLogger Log { get; } = new();
+
+    /// <summary>The tables the scene is built from.</summary>
+    public GameContent Content { get; }
 
     public string Folder { get; }
 

@@ -120,6 +120,18 @@ internal sealed class FieldGame : IDisposable
 
     public void Run(float seconds) => Runtime.Run(seconds, Dt);
 
+    /// <summary>Builds the game's interface over this field, on a canvas of its own.</summary>
+    public HudBuilder.Hud BuildInterface()
+    {
+        var scene = Runtime.CreateObject("Scene").AddComponent<GameScene>();
+        scene.Field = Field;
+        scene.UI = UI;
+        scene.Economy = Economy;
+        scene.Game = Game;
+        scene.Canvas = Runtime.CreateObject("Canvas").AddComponent<Engine.UI.Canvas>();
+        return HudBuilder.Build(scene);
+    }
+
     public bool Warned(string fragment) => Log.Lines.Any(l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>A fresh data folder holding <paramref name="record"/> as the saved game.</summary>

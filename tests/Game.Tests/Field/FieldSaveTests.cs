@@ -151,4 +151,35 @@ public sealed class FieldSaveTests : IDisposable
         Assert.True(tower.CheckAllBlocksFellv1());
         Assert.All(tower.m_MyBlockList, b => Assert.True(b.SceneObject.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(7, 3)]
+    [InlineData(8, 4)]
+    [InlineData(10, 5)]
+    public void An_upgrade_draws_half_the_blocks_of_a_tower_above_six_and_three_up_to_six(int blocks, int draws)
+    {
+        // Draws may pick one block twice, so one upgrade renews up to its draws; over a few seeds and
+        // every level the most renewed at once is the number of draws.
+        var most = 0;
+        foreach (var seed in new[] { 11, 12, 13 })
+        {
+            using var game = new FieldGame(m_Folder, seed, fieldRecord: Saved(1, [.. Enumerable.Repeat(S, blocks - 1), X]));
+            game.Field.Initialize();
+            game.Run(1f);
+            var tower = game.Towers[0];
+            for (var level = 2; level <= game.Settings.MaxLevel; level++)
+            {
+                tower.m_TowerLevel = level;
+                var kind = game.Settings.KindsOf(level)[^1];
+                game.Field.UpgradeColumn(tower);
+                var renewed = game.Kinds[0].Count(k => k == kind);
+                Assert.InRange(renewed, 1, draws);
+                most = Math.Max(most, renewed);
+                game.Run(0.2f);
+            }
+        }
+
+        Assert.Equal(draws, most);
+    }
 }

@@ -32,6 +32,11 @@ internal sealed class HudRig : IDisposable
         Canvas = Rt.CreateObject("Canvas").AddComponent<Canvas>();
         Rt.CreateObject("Economy").AddComponent<GameEconomySingleton>().m_GameEconomySO = Economy;
         UI = Rt.CreateObject("UIManager").AddComponent<DozezUzuvoUIManager>();
+        var scene = Rt.CreateObject("Game").AddComponent<GameScene>();
+        scene.Camera = Camera;
+        scene.Canvas = Canvas;
+        scene.UI = UI;
+        scene.Economy = Economy;
         var settings = TowerSettings.Load();
         for (var i = 0; i < towers; i++)
         {
@@ -40,15 +45,19 @@ internal sealed class HudRig : IDisposable
             Towers.Add(tower);
         }
 
+        scene.LooseTowers.AddRange(Towers);
+
         Answer(TowerUnlockUI.OnCheckIsBuyable, _ => Affordable);
         Answer(TowerUpgradeUI.OnCheckIsBuyable, _ => Affordable);
         Answer(TowerUnlockUI.OnCheckIsBuyableAge, _ => AgeOk);
         Answer(TowerUpgradeUI.OnCheckIsBuyableAge, _ => AgeOk);
-        HudBuilder.Build(Rt);
+        Hud = HudBuilder.Build(scene);
         Rt.Step(Dt);
     }
 
     public MemoryLogger Log { get; } = new();
+
+    public HudBuilder.Hud Hud { get; }
 
     public Runtime Rt { get; }
 

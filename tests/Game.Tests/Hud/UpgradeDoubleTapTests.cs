@@ -26,7 +26,7 @@ public sealed class UpgradeDoubleTapTests
         try
         {
             using var game = new FieldGame(folder);
-            HudBuilder.Build(game.Runtime);
+            game.BuildInterface();
             var tower = game.Towers[0];
             tower.m_TowerLevel = from;
             game.Run(1f);
@@ -66,7 +66,7 @@ public sealed class UpgradeDoubleTapTests
         try
         {
             using var game = new FieldGame(folder);
-            HudBuilder.Build(game.Runtime);
+            game.BuildInterface();
             var tower = game.Towers[0];
             game.Run(1f);
             tower.UpgradePanelOnOff(true);

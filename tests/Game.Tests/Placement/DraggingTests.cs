@@ -116,6 +116,26 @@ public sealed class DraggingTests : IDisposable
         }
     }
 
+    [Theory]
+    // column gap, block x from tower 2, tower found (-1: none)
+    [InlineData(1f, 0.570f, 2)]
+    [InlineData(1f, -0.570f, 2)]
+    [InlineData(1f, 0.582f, -1)]
+    [InlineData(1f, -0.582f, -1)]
+    [InlineData(0.5f, 0.320f, 2)]
+    [InlineData(0.5f, 0.332f, -1)]
+    [InlineData(0.5f, -0.332f, -1)]
+    public void A_block_is_over_a_tower_within_0_076_plus_half_the_column_gap_of_it(float gap, float offset, int tower)
+    {
+        Make();
+        var shape = m_Field.BuildShape(0, new Vec2i(1, 1), Cu);
+        shape.m_ColumnGap = gap;
+        var block = shape.m_Blocks![0, 0]!;
+        block.Transform.Position = new Vector3(TowerX(2) + offset, 3f, PlacementFixture.ShapeZ);
+
+        Assert.Equal(tower, shape.GetContactingAnchorColumn(block));
+    }
+
     [Fact]
     public void Moving_a_held_shape_one_tower_right_clears_the_towers_that_lost_blocks()
     {

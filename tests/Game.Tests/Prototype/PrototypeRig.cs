@@ -25,8 +25,7 @@ internal sealed class PrototypeRig : IDisposable
         Runtime.Screen.Height = 960;
         PlatformServices.RegisterDesktop(Runtime, DataFolder.At(folder), Log);
         Runtime.Input.Source = Input;
-        Runtime.Scenes.Register(ShooterScene.SceneName, ShooterScene.Build);
-        Runtime.Scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
+        GameScenes.Register(Runtime, GameContent.Load());
         Runtime.Scenes.Load(scene);
         Runtime.Step(Dt);
         Runtime.Step(Dt);

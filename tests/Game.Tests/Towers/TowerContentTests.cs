@@ -41,8 +41,8 @@ public class TowerContentTests
     [InlineData("\"UpwardsUp\": 0.1", "\"UpwardsUp\": 0", "UpwardsUp", null)]
     [InlineData("\"BlockLayer\": 8", "\"BlockLayer\": 12", "BlockLayer", null)]
     [InlineData("{\"Drag\": 0.4, \"Multiplier\": 1.3}", "{\"Drag\": 0.4, \"Multiplier\": -1}", "ComboPushes", 1)]
-    [InlineData("{\"Kind\": \"Coal\", \"Color\": \"#2E2E33\"}", "{\"Kind\": \"Chest\", \"Color\": \"#2E2E33\"}", "Ores", 1)]
-    [InlineData("{\"Kind\": \"Iron\", \"Color\": \"#C9B8A6\"}", "{\"Kind\": \"Iron\", \"Color\": \"grey\"}", "Ores", 3)]
+    [InlineData("{\"Kind\": \"Coal\", \"Color\": \"#34343A\"}", "{\"Kind\": \"Chest\", \"Color\": \"#34343A\"}", "Ores", 1)]
+    [InlineData("{\"Kind\": \"Iron\", \"Color\": \"#FFF5C3\"}", "{\"Kind\": \"Iron\", \"Color\": \"grey\"}", "Ores", 3)]
     [InlineData("\"FeverStep\": 0.05", "\"FeverStep\": -0.05", "Timing.FeverStep", null)]
     public void A_bad_value_stops_loading_with_the_file_field_and_index(string good, string bad, string field, int? index)
     {

@@ -98,10 +98,26 @@ public class TowerUnlockTests
     [Fact]
     public void A_tower_without_an_unlock_button_ignores_the_unlock_panel()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerFixture(unlocked: false);
         f.Tower.m_UnlockUI = null;
-        f.Tower.UnlockPanelOnOff(true);
-        f.Tower.UnlockPanelOnOff(false);
+        var upgradeShown = f.Tower.m_UpgradeUI?.ActiveSelf;
+        var objects = f.Runtime.RootObjects.Count();
+        var before = State(f);
+
+        foreach (var on in new[] { true, false, true })
+        {
+            f.Tower.UnlockPanelOnOff(on);
+            f.Runtime.Step(TowerFixture.Dt);
+            Assert.Equal(before, State(f));
+            Assert.Equal(upgradeShown, f.Tower.m_UpgradeUI?.ActiveSelf);
+            Assert.Equal(objects, f.Runtime.RootObjects.Count());
+            Assert.Null(f.Tower.m_UnlockUI);
+        }
+
+        Assert.Equal(0, f.Runtime.ExceptionCount);
+
+        static string State(TowerFixture f) =>
+            $"{f.Tower.m_IsUnlocked} {f.Tower.m_IsColumnBusy} {f.Tower.m_TowerLevel} {f.Tower.Transform.Position} {f.Tower.SceneObject.ActiveSelf} {string.Join(",", f.Kinds)}";
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+namespace Engine.Audio;
+
+/// <summary>One request that reached an audio output.</summary>
+public readonly record struct AudioRequest(string Name, float Volume, float Pitch);
+
+/// <summary>
+/// An audio output with no speaker: it keeps the last requests so tests (and the run report) can
+/// read what would have been heard. Used headless, in tests and when the machine has no sound device.
+/// </summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    private readonly Queue<AudioRequest> m_Requests = new();
+
+    public bool HasDevice => false;
+
+    /// <summary>How many requests are kept; older ones are dropped first.</summary>
+    public int Capacity { get; set; } = 512;
+
+    /// <summary>The kept effect requests, oldest first.</summary>
+    public IReadOnlyList<AudioRequest> Effects => [.. m_Requests];
+
+    /// <summary>The music playing now and its volume; null when stopped.</summary>
+    public (string Name, float Volume)? Music { get; private set; }
+
+    public IReadOnlyList<AudioClip> Clips { get; private set; } = [];
+
+    public void Load(IReadOnlyList<AudioClip> clips) => Clips = clips;
+
+    public void PlayEffect(string name, float volume, float pitch)
+    {
+        m_Requests.Enqueue(new AudioRequest(name, volume, pitch));
+        while (m_Requests.Count > Capacity)
+        {
+            m_Requests.Dequeue();
+        }
+    }
+
+    public void PlayMusic(string name, float volume) => Music = (name, volume);
+
+    public void SetMusicVolume(float volume)
+    {
+        if (Music is { } m)
+        {
+            Music = (m.Name, volume);
+        }
+    }
+
+    public void StopMusic() => Music = null;
+
+    public void Update()
+    {
+    }
+
+    public void Clear() => m_Requests.Clear();
+}

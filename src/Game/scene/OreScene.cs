@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>
+/// A probe of how the ores read: one block of every ore kind and Obsidian in a row on the grass,
+/// under the game's own camera tilt, sun, ambient and sky, so a window screenshot shows them as
+/// a player sees them in play. <see cref="OreReport"/> gives each block's front face on the
+/// window, for a test to sample the colours from the screenshot.
+/// </summary>
+public static class OreScene
+{
+    /// <summary>Name of the scene (<c>--scene ores</c>).</summary>
+    public const string SceneName = "ores";
+
+    /// <summary>The kinds shown, left to right: every ore, then Obsidian (no Dirt, no chest).</summary>
+    public static readonly BlockType[] Kinds =
+    [
+        BlockType.Stone, BlockType.Coal, BlockType.Copper, BlockType.Iron, BlockType.Gold,
+        BlockType.Emerald, BlockType.Sapphire, BlockType.Redstone, BlockType.Diamond, BlockType.Obsidian,
+    ];
+
+    /// <summary>Distance between the centres of neighbouring blocks.</summary>
+    public const float Spacing = 1.25f;
+
+    public static void Build(Runtime runtime, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(content);
+        var towers = content.Towers;
+        var layout = content.Layout;
+
+        // The game's tilt and lens, moved back until the row fills the width.
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(layout.Camera.PitchDegrees, 0f, 0f));
+        var halfHeight = (0.5f * Spacing * Kinds.Length + 0.3f) / GameSceneContent.DesignAspect;
+        var distance = halfHeight / MathF.Tan(layout.Camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var position = new Vector3(0f, 0.5f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
+        var cameraObject = runtime.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.SetPositionAndRotation(position, rotation);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = layout.Camera.FieldOfView;
+        camera.NearClipPlane = layout.Camera.Near;
+        camera.FarClipPlane = layout.Camera.Far;
+        camera.ClearColor = GameSceneContent.ToColor(layout.SkyColor);
+        runtime.Rendering.AmbientColor = GameSceneContent.ToColor(layout.AmbientColor);
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(GameSceneContent.ToVector3(layout.Sun.EulerDegrees));
+        var light = sun.AddComponent<Light>();
+        light.Color = GameSceneContent.ToColor(layout.Sun.Color);
+        light.Intensity = layout.Sun.Intensity;
+
+        var g = layout.Ground;
+        var grass = runtime.CreateObject("Grass");
+        grass.Transform.Position = new Vector3(0f, -0.5f - 0.5f * g.GrassThickness, g.FrontZ + 0.5f * g.Depth - 1f);
+        grass.Transform.LocalScale = new Vector3(g.Width * 2f, g.GrassThickness, g.Depth);
+        grass.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(g.GrassColor)) { Name = "Grass" };
+        var earth = runtime.CreateObject("Earth");
+        earth.Transform.Position = grass.Transform.Position - new Vector3(0f, 0.5f * g.GrassThickness + 0.5f * g.EarthHeight, 0f);
+        earth.Transform.LocalScale = new Vector3(g.Width * 2f, g.EarthHeight, g.Depth);
+        earth.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(g.EarthColor)) { Name = "Earth" };
+
+        var templates = TowerTemplates.Create(runtime, towers);
+        var probe = runtime.CreateObject("Ores").AddComponent<OreProbe>();
+        probe.Camera = camera;
+        for (var i = 0; i < Kinds.Length; i++)
+        {
+            var block = runtime.Instantiate(templates.BlockTemplate(Kinds[i])!.SceneObject)!.GetComponent<Block>()!;
+            block.OnOffPhysics(false);
+            block.Transform.Position = new Vector3((i - 0.5f * (Kinds.Length - 1)) * Spacing, 0f, 0f);
+            probe.Blocks.Add((Kinds[i], block));
+        }
+    }
+}
+
+/// <summary>The blocks of the ore probe and the camera they are seen through.</summary>
+public sealed class OreProbe : Component
+{
+    public Camera? Camera { get; set; }
+
+    public List<(BlockType Kind, Block Block)> Blocks { get; } = [];
+
+    /// <summary>
+    /// The largest window rectangle (x, y, width, height; top-left origin) inside the projection of
+    /// the block's front face, the face turned to the camera.
+    /// </summary>
+    public float[] FrontFace(Block block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (Camera is null)
+        {
+            return [0f, 0f, 0f, 0f];
+        }
+
+        var c = block.Transform.Position;
+        var h = 0.5f * (block.m_Model?.Transform ?? block.Transform).LossyScale.X;
+        Vector3 P(float x, float y) => Camera.WorldToScreenPoint(c + new Vector3(x * h, y * h, -h));
+        var (tl, tr, bl, br) = (P(-1, 1), P(1, 1), P(-1, -1), P(1, -1));
+        var left = MathF.Max(tl.X, bl.X);
+        var right = MathF.Min(tr.X, br.X);
+        var top = MathF.Max(tl.Y, tr.Y);
+        var bottom = MathF.Min(bl.Y, br.Y);
+        return [MathF.Round(left, 1), MathF.Round(top, 1), MathF.Round(right - left, 1), MathF.Round(bottom - top, 1)];
+    }
+}
+
+/// <summary>The ore probe's section of the run report: <c>layout.ores</c>, each kind's front face on the window.</summary>
+public static class OreReport
+{
+    public static IReadOnlyDictionary<string, object?> Collect(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (runtime.FindFirst<OreProbe>() is not { } probe)
+        {
+            return values;
+        }
+
+        var ores = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (kind, block) in probe.Blocks)
+        {
+            ores[kind.ToString()] = probe.FrontFace(block);
+        }
+
+        values["layout"] = new Dictionary<string, object?>(StringComparer.Ordinal) { ["ores"] = ores };
+        return values;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The small interface pieces every scene builder puts together: canvases of their own, sized
+/// rectangles, one-line labels, icons and pills. Made under a parent (an object or a template);
+/// none of them takes the pointer unless it says so.
+/// </summary>
+public static class Widgets
+{
+    /// <summary>
+    /// A canvas of its own under <paramref name="parent"/>, drawn by <paramref name="sortOrder"/>;
+    /// with <paramref name="scaledLike"/> it scales to the screen as that canvas does.
+    /// </summary>
+    public static Canvas SubCanvas(SceneObject parent, string name, int sortOrder, Canvas? scaledLike = null)
+    {
+        var canvas = parent.CreateChild(name).AddComponent<Canvas>();
+        if (scaledLike is not null)
+        {
+            canvas.ReferenceResolution = scaledLike.ReferenceResolution;
+            canvas.ScaleMode = scaledLike.ScaleMode;
+            canvas.MatchMode = scaledLike.MatchMode;
+        }
+
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty rectangle of <paramref name="size"/> at <paramref name="position"/> from its parent's middle.</summary>
+    public static SceneObject Group(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var rect = o.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o;
+    }
+
+    /// <summary>An empty rectangle anchored at <paramref name="anchor"/> of its parent, turning about <paramref name="pivot"/>.</summary>
+    public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var rect = o.AddComponent<RectTransform>();
+        rect.SetAnchors(anchor);
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return o;
+    }
+
+    /// <summary>One line of text, centred in its rectangle, at a fixed size.</summary>
+    public static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var text = Group(parent, name, position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>One line of text on <paramref name="o"/> that shrinks to half its size to fit.</summary>
+    public static Text FittedLabel(SceneObject o, string value, float size, Color colour)
+    {
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.MaxFontSize = size;
+        text.MinFontSize = size * 0.5f;
+        text.AutoSize = true;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded picture on <paramref name="o"/> that keeps its aspect.</summary>
+    public static Image Picture(SceneObject o, Color colour, float radius, bool shadow = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.Color = colour;
+        image.CornerRadius = radius;
+        image.DropShadow = shadow;
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>A round icon of the host's sprite <paramref name="sprite"/>; a plain disc of <paramref name="fallback"/> where the host has none.</summary>
+    public static Image Icon(SceneObject parent, string name, string sprite, Vector2 position, float size, Color fallback)
+    {
+        var image = Group(parent, name, position, new Vector2(size, size)).AddComponent<Image>();
+        image.SpriteName = sprite;
+        image.Color = Color.White;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.CornerRadius = size * 0.5f;
+        if (!parent.Runtime.Canvas.Sprites.Contains(sprite))
+        {
+            image.Color = fallback;
+        }
+
+        return image;
+    }
+
+    /// <summary>A shadowed pill with its caption; it takes taps when <paramref name="tappable"/>.</summary>
+    public static SceneObject Pill(SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color, bool tappable = true)
+    {
+        var o = Group(parent, name, position, size);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = size.Y * 0.5f;
+        image.DropShadow = true;
+        image.RaycastTarget = tappable;
+        if (text.Length > 0)
+        {
+            Label(o, "Text", text, Vector2.Zero, size, size.Y * 0.45f, Color.White);
+        }
+
+        return o;
+    }
+}
