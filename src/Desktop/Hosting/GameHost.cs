@@ -11,8 +11,8 @@ namespace Desktop.Hosting;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    /// <summary>Written into every data folder the game uses, so <c>--reset</c> only ever wipes one of ours.</summary>
-    public const string DataFolderMarker = ".dozezuzuvo-data";
+    /// <summary>The marker that makes a folder the game's own (only such a folder is ever wiped).</summary>
+    public const string DataFolderMarker = DataFolderWipe.MarkerName;
 
     /// <summary>The portrait shape of the game area (the canvas reference 1080 × 1920); the window letterboxes to it.</summary>
     public const float GameAspect = 1080f / 1920f;
@@ -117,7 +117,8 @@ internal sealed class GameHost : IDisposable
 
         try
         {
-            File.WriteAllText(Path.Combine(folder.Path, DataFolderMarker), "DozezUzuvo data folder\n");
+            // Only a folder made by the game (now, or empty when found) becomes one --reset may wipe.
+            DataFolderWipe.Claim(folder.Path, resolved.Created);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,48 +153,28 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Empties the data folder, but only one that is plainly the game's: named after the game,
-    /// marked by an earlier run, or already empty. A mistyped <c>--data-dir ~ --reset</c> must
-    /// never wipe a home folder.
+    /// Empties the data folder, but only one the game made its own (its marker is there, or it is
+    /// empty) and never a link, a root or the home folder: a mistyped <c>--data-dir ~ --reset</c>
+    /// must never wipe a home folder.
     /// </summary>
     internal static bool TryReset(string folder, out string? error)
     {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        var home = Path.TrimEndingDirectorySeparator(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        var ours = Path.GetFileName(full) == Engine.Platform.DataFolder.AppFolderName || File.Exists(Path.Combine(full, DataFolderMarker));
-        var empty = !Directory.EnumerateFileSystemEntries(full).Any();
-        if (empty)
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (DataFolderWipe.Refusal(full, home) is { } refusal)
         {
-            error = null;
-            return true;
-        }
-
-        if (!ours || full == home || Path.GetPathRoot(full) == full + Path.DirectorySeparatorChar || Path.GetPathRoot(full) == full)
-        {
-            error = $"--reset: {full} does not look like a DozezUzuvo data folder; not wiping it.";
+            error = $"--reset: not wiping {full}: {refusal}.";
             return false;
         }
 
-        try
+        if (DataFolderWipe.Wipe(full) is { } failure)
         {
-            foreach (var dir in Directory.EnumerateDirectories(full))
-            {
-                Directory.Delete(dir, true);
-            }
-
-            foreach (var file in Directory.EnumerateFiles(full))
-            {
-                File.Delete(file);
-            }
-
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"--reset: could not wipe {full}: {e.Message}";
+            error = $"--reset: could not wipe {failure}";
             return false;
         }
+
+        error = null;
+        return true;
     }
 
     private Engine.Input.InputScriptRecorder? m_Recorder;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Desktop.Hosting;
 
 /// <summary>
@@ -29,27 +27,13 @@ internal static class HeadlessLoop
             host.Runtime.Screen.Height = area.Height;
             host.Runtime.Input.Source = host.InputSourceFor(null);
             host.LoadFirstScene();
-            var clock = new Stopwatch();
-            var frames = 0;
-            while (frames < limit && !stop.IsCancellationRequested)
+            var frame = new HostFrame(host);
+            while (frame.Count < limit && !stop.IsCancellationRequested)
             {
-                clock.Restart();
-                try
-                {
-                    host.Runtime.BeginFrame(dt);
-                    host.Runtime.EndFrame();
-                }
-                catch (Exception e)
-                {
-                    host.ReportHostException(e, "stepping a headless frame");
-                }
-
-                host.Report.Update.Add(clock.Elapsed.TotalMilliseconds);
-                host.SimSeconds += dt;
-                frames++;
+                frame.Run(dt);
             }
 
-            return host.Finish(frames);
+            return host.Finish(frame.Count);
         }
         finally
         {

@@ -20,6 +20,9 @@ public enum DataFolderSource
 public sealed record DataFolderResult(DataFolder? Folder, string Path, DataFolderSource Source, string? Error)
 {
     public bool Ok => Folder is not null;
+
+    /// <summary>True when the folder did not exist and was created by this resolution.</summary>
+    public bool Created { get; init; }
 }
 
 /// <summary>A data folder on disk, found by <see cref="Resolve(string?)"/> or given directly.</summary>
@@ -59,6 +62,7 @@ public sealed class DataFolder : IDataFolder
         try
         {
             path = System.IO.Path.GetFullPath(path);
+            var created = !Directory.Exists(path);
             Directory.CreateDirectory(path);
             var probe = System.IO.Path.Combine(path, $".write-test-{Guid.NewGuid():N}");
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
@@ -66,7 +70,7 @@ public sealed class DataFolder : IDataFolder
                 stream.WriteByte(0);
             }
 
-            return new DataFolderResult(new DataFolder(path), path, source, null);
+            return new DataFolderResult(new DataFolder(path), path, source, null) { Created = created };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -4,21 +4,31 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The save store on disk: one JSON file in a folder, with the previous good record kept beside
-/// it as <c>&lt;name&gt;.bak</c>. Opening never throws: a missing file reads as
-/// <see cref="StoreReadStatus.Missing"/>, a damaged one as <see cref="StoreReadStatus.Unreadable"/>
-/// (the backup is loaded instead, and the damaged bytes are kept as <c>&lt;name&gt;.damaged</c>).
+/// it as <c>&lt;name&gt;.bak</c>. Opening never throws and never blocks: a missing file reads as
+/// <see cref="StoreReadStatus.Missing"/>; a damaged one (not one JSON object in valid UTF-8, over
+/// the size limit, not a regular file, or holding none of the record's keys) reads as
+/// <see cref="StoreReadStatus.Unreadable"/>, is kept aside once as
+/// <c>&lt;name&gt;.damaged-&lt;UTC time&gt;</c>, and the backup is loaded instead when it reads cleanly.
 /// </summary>
 /// <remarks>
-/// A commit writes the whole record to <c>&lt;name&gt;.tmp</c> and flushes it to the disk, copies the
-/// current good record to <c>&lt;name&gt;.bak.tmp</c> (flushed) and renames that over the backup, then
-/// renames the temporary file over the record. Each rename replaces one whole file with another, so
-/// a crash at any point leaves a whole record (old or new) and a whole backup.
+/// A commit writes the whole record to <c>&lt;name&gt;.tmp</c> and flushes it to the disk, writes the
+/// record it replaces (held in memory, never read back) to <c>&lt;name&gt;.bak.tmp</c> and renames that
+/// over the backup, then renames the temporary file over the record. Each rename replaces one whole
+/// file with another, so a crash at any point leaves a whole record (old or new) and a whole backup.
+/// Only a record that was loaded or written without repair ever becomes the backup.
+/// <see cref="CommitInBackground"/> does the file work on a worker thread; <see cref="Commit"/> and
+/// <see cref="Flush"/> wait for it.
 /// </remarks>
-public sealed class JsonKeyValueStore : KeyValueStore
+public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
 {
     public const string DefaultFileName = "save.json";
 
-    public JsonKeyValueStore(string folder, string fileName = DefaultFileName, ILogger? log = null)
+    private static readonly TimeSpan s_FlushTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly SaveFiles m_Files;
+    private SaveWriter? m_Writer;
+
+    public JsonKeyValueStore(string folder, string fileName = DefaultFileName, ILogger? log = null, SaveStoreOptions? options = null)
         : base(log)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -28,176 +38,176 @@ public sealed class JsonKeyValueStore : KeyValueStore
             throw new ArgumentException("The save file name must not contain a folder.", nameof(fileName));
         }
 
-        Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, fileName);
-        BackupPath = FilePath + ".bak";
-        TempPath = FilePath + ".tmp";
-        BackupTempPath = BackupPath + ".tmp";
+        options ??= new SaveStoreOptions();
+        RecordKeys = options.RecordKeys;
+        m_Files = new SaveFiles(folder, fileName, Log, options.MaxFileBytes);
         Open();
     }
 
-    public string Folder { get; }
+    public string Folder => m_Files.Folder;
 
-    public string FilePath { get; }
+    public string FilePath => m_Files.FilePath;
 
-    public string BackupPath { get; }
+    public string BackupPath => m_Files.BackupPath;
 
-    /// <summary>
-    /// Test hook, called with the path of each temporary file just before it is renamed into place.
-    /// Returning false (or throwing) stops the commit there, as a crash would.
-    /// </summary>
-    internal Func<string, bool>? BeforeRename { get; set; }
+    /// <summary>Why the record file was damage when the store opened (empty when it was not).</summary>
+    public string DamageReason { get; private set; } = "";
+
+    /// <summary>Where the damaged record was kept aside, or null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Times the backup could not be replaced while the record itself was saved.</summary>
+    public int BackupFailures => m_Files.BackupFailures;
+
+    /// <summary>Called on the writing thread with the sequence number of each record that reached the disk.</summary>
+    public Action<long>? Written { get; set; }
+
+    /// <summary>Sequence number of the last record handed to the writer.</summary>
+    public long LastSubmitted { get; private set; }
+
+    public override int WriteFailures => m_Writer?.Failures ?? 0;
+
+    public override int CommitsWritten => m_Writer?.Written ?? 0;
 
     /// <summary>How many times the record itself has been replaced by this store.</summary>
-    internal int FileReplaceCount { get; private set; }
+    internal int FileReplaceCount => CommitsWritten;
 
-    internal string TempPath { get; }
+    internal string TempPath => m_Files.TempPath;
 
-    internal string BackupTempPath { get; }
+    internal string BackupTempPath => m_Files.BackupTempPath;
 
-    /// <summary>The file at <see cref="FilePath"/> is a whole record worth keeping as the backup.</summary>
-    private bool m_RecordIsGood;
+    /// <summary>Test hook, called with each temporary file just before it is renamed; false (or a throw) stops the commit there.</summary>
+    internal Func<string, bool>? BeforeRename
+    {
+        get => m_Files.BeforeRename;
+        set => m_Files.BeforeRename = value;
+    }
 
     public override bool Commit()
     {
         if (!IsDirty)
         {
-            return true;
+            return Flush();
         }
 
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            WriteFlushed(TempPath, Serialize());
-            if (m_RecordIsGood)
-            {
-                KeepBackup();
-            }
-
-            RenameOver(TempPath, FilePath);
-            FileReplaceCount++;
-            m_RecordIsGood = true;
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Error(e, $"Could not save {FilePath}; the previous record is kept.");
-            return false;
-        }
+        CommitInBackground();
+        return Flush();
     }
 
-    private void Open()
+    public override void CommitInBackground()
     {
-        DeleteQuietly(TempPath);
-        DeleteQuietly(BackupTempPath);
-
-        if (!File.Exists(FilePath))
+        if (!IsDirty)
         {
-            LoadStatus = StoreReadStatus.Missing;
             return;
         }
 
-        var error = "";
-        if (TryRead(FilePath, out var bytes, ref error) && TryLoad(bytes, out error))
+        var bytes = Serialize();
+        IsDirty = false;
+        LastSubmitted = Writer.Submit(bytes, clean: !Repaired);
+    }
+
+    public override bool Flush()
+    {
+        if (m_Writer is null)
+        {
+            return true;
+        }
+
+        if (m_Writer.Flush(s_FlushTimeout))
+        {
+            return true;
+        }
+
+        // Kept in memory: the next commit (or the worker's retry) writes them again.
+        IsDirty = true;
+        return false;
+    }
+
+    public override void MarkRepaired()
+    {
+        base.MarkRepaired();
+
+        // Called while the record is loaded, before anything is written.
+        m_Files.CleanOnDisk = null;
+    }
+
+    public void Dispose()
+    {
+        m_Writer?.Dispose();
+        m_Writer = null;
+    }
+
+    private SaveWriter Writer => m_Writer ??= new SaveWriter(m_Files, Log, sequence => Written?.Invoke(sequence));
+
+    private void Open()
+    {
+        m_Files.DeleteTemporaries();
+        var main = m_Files.ReadRecord();
+        if (main.Status == SafeReadStatus.Missing)
+        {
+            LoadStatus = StoreReadStatus.Missing;
+            ReadBackup();
+            return;
+        }
+
+        var error = main.Error;
+        if (main.Ok && TryLoad(main.Bytes, out error))
         {
             LoadStatus = StoreReadStatus.Ok;
-            m_RecordIsGood = true;
+            m_Files.CleanOnDisk = main.Bytes;
+            ReadBackup();
             return;
         }
 
         LoadStatus = StoreReadStatus.Unreadable;
+        DamageReason = main.Status switch
+        {
+            SafeReadStatus.NotRegular => "not a regular file: " + error,
+            SafeReadStatus.TooLarge => "too large: " + error,
+            _ => error,
+        };
         IsDirty = true;
-        Log.Warning($"Save file {FilePath} is unreadable ({error}); trying {BackupPath}.");
-        KeepDamagedCopy();
+        Log.Warning($"Save file {FilePath} is unreadable ({DamageReason}); trying {BackupPath}.");
 
-        var backupError = "";
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out var backup, ref backupError) && TryLoad(backup, out backupError))
+        // Only a regular file's bytes are copied; anything else (a folder, a FIFO) is moved away so
+        // the record's path is free for the next commit.
+        DamagedCopyPath = m_Files.SetAside(main.Ok ? main.Bytes : null);
+        if (DamagedCopyPath is not null)
+        {
+            Log.Warning($"The damaged save was kept as {Path.GetFileName(DamagedCopyPath)}.");
+        }
+
+        if (ReadBackup() is { } backup && TryLoad(backup, out _))
         {
             RestoredFromBackup = true;
             Log.Warning($"Save restored from {BackupPath}.");
             return;
         }
 
-        Log.Error($"No readable save in {Folder} ({(backupError.Length > 0 ? backupError : "no backup")}); starting empty.");
+        Log.Error($"No readable save in {Folder}; starting empty.");
     }
 
-    private bool TryRead(string path, out byte[] bytes, ref string error)
+    private byte[]? ReadBackup()
     {
-        try
+        var read = m_Files.ReadBackup();
+        if (read.Status == SafeReadStatus.Missing)
         {
-            bytes = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            bytes = [];
-            error = e.Message;
-            return false;
-        }
-    }
-
-    private void KeepBackup()
-    {
-        byte[] current;
-        try
-        {
-            current = File.ReadAllBytes(FilePath);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
+            return null;
         }
 
-        // Only a whole record may become the backup; anything else would replace a good backup with junk.
-        if (!IsWholeRecord(current))
+        if (!read.Ok)
         {
-            Log.Warning($"{FilePath} changed on disk and is no longer readable; the backup is left as it was.");
-            return;
+            Log.Warning($"The backup {BackupPath} is unreadable ({read.Error}).");
+            return null;
         }
 
-        WriteFlushed(BackupTempPath, current);
-        RenameOver(BackupTempPath, BackupPath);
-    }
-
-    private void KeepDamagedCopy()
-    {
-        try
+        Backup = BackupKeyValueStore.TryOpen(read.Bytes, RecordKeys, Log, out var error);
+        if (Backup is null)
         {
-            File.Copy(FilePath, FilePath + ".damaged", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not keep a copy of the damaged save: {e.Message}");
-        }
-    }
-
-    private void RenameOver(string source, string destination)
-    {
-        if (BeforeRename is { } hook && !hook(source))
-        {
-            throw new IOException($"Stopped before renaming {source} (simulated crash).");
+            Log.Warning($"The backup {BackupPath} is unreadable ({error}).");
+            return null;
         }
 
-        File.Move(source, destination, overwrite: true);
-    }
-
-    private static void WriteFlushed(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file only wastes space; the next commit overwrites it anyway.
-        }
+        return read.Bytes;
     }
 }

@@ -112,6 +112,30 @@ public abstract class KeyValueStore : IKeyValueStore
 
     public abstract bool Commit();
 
+    /// <inheritdoc/>
+    public virtual void CommitInBackground() => Commit();
+
+    /// <inheritdoc/>
+    public virtual bool Flush() => true;
+
+    /// <inheritdoc/>
+    public IKeyValueStore? Backup { get; protected set; }
+
+    /// <summary>True once <see cref="MarkRepaired"/> was called: this session's records never become the backup.</summary>
+    public bool Repaired { get; private set; }
+
+    /// <inheritdoc/>
+    public virtual void MarkRepaired() => Repaired = true;
+
+    /// <inheritdoc/>
+    public virtual int WriteFailures => 0;
+
+    /// <inheritdoc/>
+    public virtual int CommitsWritten => 0;
+
+    /// <summary>Keys a record must hold at least one of (null: any JSON object is a record).</summary>
+    protected IReadOnlyCollection<string>? RecordKeys { get; init; }
+
     /// <summary>The whole record as UTF-8 JSON, keys in the order they first entered the store (file order, then new keys).</summary>
     protected byte[] Serialize()
     {
@@ -135,7 +159,7 @@ public abstract class KeyValueStore : IKeyValueStore
     /// <summary>Replaces every entry with those of <paramref name="bytes"/> when they are a whole record.</summary>
     protected bool TryLoad(ReadOnlyMemory<byte> bytes, out string error)
     {
-        if (!TryParse(bytes, out var entries, out error))
+        if (!TryParse(bytes, RecordKeys, out var entries, out error))
         {
             return false;
         }
@@ -150,16 +174,26 @@ public abstract class KeyValueStore : IKeyValueStore
     }
 
     /// <summary>True when <paramref name="bytes"/> hold one whole record.</summary>
-    protected static bool IsWholeRecord(ReadOnlyMemory<byte> bytes) => TryParse(bytes, out _, out _);
+    protected bool IsWholeRecord(ReadOnlyMemory<byte> bytes) => TryParse(bytes, RecordKeys, out _, out _);
 
-    /// <summary>Parses a whole record; false (with the reason) for anything but one JSON object.</summary>
-    private static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, JsonElement> entries, out string error)
+    /// <summary>
+    /// Parses a whole record; false (with the reason) for anything but one JSON object in valid
+    /// UTF-8 (holding one of <paramref name="recordKeys"/>, when given).
+    /// </summary>
+    protected static bool TryParse(ReadOnlyMemory<byte> bytes, IReadOnlyCollection<string>? recordKeys, out Dictionary<string, JsonElement> entries, out string error)
     {
         entries = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         var span = bytes.Span;
         if (span.StartsWith("\uFEFF"u8))
         {
             bytes = bytes[3..];
+        }
+
+        // Checked first: the parser only notices bad bytes in some places, and throws a different exception for each.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            error = "the file is not valid UTF-8";
+            return false;
         }
 
         try
@@ -176,10 +210,17 @@ public abstract class KeyValueStore : IKeyValueStore
                 entries[property.Name] = property.Value.Clone();
             }
 
+            if (recordKeys is not null && !recordKeys.Any(entries.ContainsKey))
+            {
+                entries.Clear();
+                error = "the file holds none of the record's entries";
+                return false;
+            }
+
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             entries.Clear();
             error = e.Message;

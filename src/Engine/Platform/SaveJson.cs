@@ -38,6 +38,12 @@ public static class SaveJson
     internal static bool KindFits(JsonValueKind kind, Type type)
     {
         var underlying = Nullable.GetUnderlyingType(type);
+        if (type == typeof(JsonElement))
+        {
+            // The raw value, whatever it is (a null included): the caller judges it.
+            return true;
+        }
+
         if (kind == JsonValueKind.Null)
         {
             return !type.IsValueType || underlying is not null;

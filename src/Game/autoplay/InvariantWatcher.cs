@@ -178,9 +178,10 @@ public sealed class InvariantWatcher : Component
         for (var i = 0; i < towers.Count; i++)
         {
             var field = towers[i].m_MyBlockList.Select(static b => b.m_CurrentBlockType);
-            if (data.towerLevels[i] != towers[i].m_TowerLevel || !field.SequenceEqual(data.towerCurrentBlocks[i] ?? []))
+            // The record keeps a paid upgrade's level from the payment on, before the tower rises to it.
+            if (data.towerLevels[i] != towers[i].SavedLevel || !field.SequenceEqual(data.towerCurrentBlocks[i] ?? []))
             {
-                Breach($"{when}, the record says tower {i} is level {data.towerLevels[i]} with {string.Join(',', data.towerCurrentBlocks[i] ?? [])}; the field has level {towers[i].m_TowerLevel} with {Kinds(towers[i].m_MyBlockList)}");
+                Breach($"{when}, the record says tower {i} is level {data.towerLevels[i]} with {string.Join(',', data.towerCurrentBlocks[i] ?? [])}; the field has level {towers[i].SavedLevel} (paid for) with {Kinds(towers[i].m_MyBlockList)}");
             }
         }
     }

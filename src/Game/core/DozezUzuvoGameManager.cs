@@ -138,9 +138,14 @@ public class DozezUzuvoGameManager : GameManager
         }
 
         GameSounds.Request(Runtime, SoundNames.Upgrade);
-        tower.StartRoutine(tower.UpgradeTowerIe());
 
-        // The routine raises the level only once the tower is free, so this is the level before the upgrade.
+        // The routine raises the level only once the tower is free; the paid level is in the record
+        // from now on, so the payment and the level are saved together whenever the game stops.
+        tower.m_PaidUpgrades++;
+        tower.StartRoutine(tower.UpgradeTowerIe());
+        m_ColumnManager?.SaveColumnsData();
+
+        // This is still the level before the upgrade.
         var index = m_ColumnManager is null ? -1 : m_ColumnManager.m_ColumnsOnScene.FindIndex(c => ReferenceEquals(c, tower));
         m_SDKEventManager?.TowerUpdated(Math.Max(index, 0), tower.m_TowerLevel);
     }
@@ -167,7 +172,7 @@ public class DozezUzuvoGameManager : GameManager
             collected.Add(0);
         }
 
-        collected[i] += amount;
+        collected[i] = SaturatingAdd(collected[i], amount);
         m_AgeManager?.UpdateResources(type, collected[i], m_GameData.age, collected);
         SaveGameData();
     }

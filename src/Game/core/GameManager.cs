@@ -160,6 +160,13 @@ public abstract class GameManager : Manager<GameManager>
         m_HasFocus = false;
         m_GameData.playTime += Time.time - m_FocusTime;
         SaveGameData();
+
+        // The game may be closed or killed while it is in the background: the record reaches the
+        // disk before this returns.
+        if (EngineObject.IsAlive(m_SaveLoadManager))
+        {
+            m_SaveLoadManager!.FlushSaves();
+        }
     }
 
     protected virtual void StartLevel()
@@ -224,19 +231,22 @@ public abstract class GameManager : Manager<GameManager>
 
     protected virtual void AddCoin(int amount)
     {
-        m_GameData.coin += amount;
+        m_GameData.coin = SaturatingAdd(m_GameData.coin, amount);
         UI?.SetLevelCoin(m_GameData.coin);
         SaveGameData();
     }
 
     protected virtual void RemoveCoin(int amount)
     {
-        m_GameData.coin -= amount;
+        m_GameData.coin = SaturatingAdd(m_GameData.coin, -(long)amount);
         UI?.SetLevelCoin(m_GameData.coin);
         SaveGameData();
     }
 
     protected virtual bool CheckPurchase(int amount) => m_GameData.coin >= amount;
+
+    /// <summary><paramref name="value"/> + <paramref name="amount"/>, held at the ends of the int range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int value, long amount) => (int)Math.Clamp(value + amount, int.MinValue, int.MaxValue);
 
     protected override void OnCloned(Component template, CloneMap map)
     {

@@ -1,24 +1,50 @@
 using Engine;
 using Engine.Platform;
+using Tavrin.InGameVFX;
 
 namespace Tavrin.Core;
 
 /// <summary>
 /// Reads and writes the player record in "GameData.kvd" in the game's data folder: one entry per
 /// public field of <see cref="GameData"/>, all entries of one save in one atomic commit (the
-/// previous good file stays beside it as "GameData.kvd.bak"). A damaged file is moved aside as
-/// "GameData.kvd.corrupt" before anything is written, then the backup is used, else a fresh
-/// record; loading never throws.
+/// previous clean record stays beside it as "GameData.kvd.bak"). Loading never throws and never
+/// loses the last good copy: a damaged file is kept aside and the backup loaded instead, a
+/// damaged field is taken from the backup, and a record that needed any repair never becomes the
+/// backup.
 /// </summary>
+/// <remarks>
+/// A save only marks the record as changed. <see cref="CommitDelay"/> seconds after the first save
+/// that is not on disk yet, at the end of that frame's late updates, the record is serialised (on
+/// the frame thread, so the snapshot is consistent) and written by the store's worker thread: a
+/// frame never waits for the disk, and the saves of one placement (the drop, its blasts, the
+/// settled tower about a second later) become one write. Focus loss, closing and destruction
+/// write whatever is waiting before they return (<see cref="FlushSaves"/>).
+/// </remarks>
+[ExecutionOrder(30_000)]
 public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
 {
     public const string FileName = "GameData.kvd";
 
-    /// <summary>Suffix of a damaged save moved out of the way.</summary>
-    public const string CorruptSuffix = ".corrupt";
+    /// <summary>
+    /// Seconds of game time a changed record waits before it is written; a kill loses at most
+    /// this much play plus the write. Long enough to take in a placement's saves.
+    /// </summary>
+    public const float CommitDelay = 1.5f;
+
+    /// <summary>Shown once in the game log when a save could not be written.</summary>
+    public const string SaveFailedText = "Progress could not be saved";
+
+    /// <summary>How long the failure message stays on screen, in seconds.</summary>
+    public const float SaveFailedSeconds = 3f;
 
     [NonCloned]
     private IKeyValueStore? m_Store;
+
+    [NonCloned]
+    private GameData? m_Waiting;
+
+    private float m_WaitingSince;
+    private bool m_FailureShown;
 
     /// <summary>The record's file in the data folder; a second game on the same frame keeps its own.</summary>
     public string m_FileName = FileName;
@@ -26,17 +52,53 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     /// <summary>The game's own data folder, or null when the platform gave none (nothing is kept then).</summary>
     public string? DataFolderPath => Runtime.Services.Get<IDataFolder>()?.Path;
 
+    /// <summary>Saves asked for (each change of the record asks once).</summary>
+    public int SavesRequested { get; private set; }
+
+    /// <summary>Records handed to the disk (each carries every save made since the one before).</summary>
+    public int CommitsStarted { get; private set; }
+
+    /// <summary>Records that reached the disk.</summary>
+    public int CommitsWritten => m_Store?.CommitsWritten ?? 0;
+
+    /// <summary>Failed attempts to write the record (each is retried).</summary>
+    public int SaveFailures => m_Store?.WriteFailures ?? 0;
+
+    /// <summary>What the last load repaired (empty lists when nothing).</summary>
+    internal SaveRecordCodec.ReadOutcome LastLoad { get; private set; } = new();
+
+    /// <summary>The store in use (tests and the report).</summary>
+    internal IKeyValueStore? Store => m_Store;
+
+    /// <summary>Marks the record as changed; it is written at the end of a frame <see cref="CommitDelay"/> later.</summary>
     public void SaveGameData(GameData gameData)
+    {
+        ArgumentNullException.ThrowIfNull(gameData);
+        if (m_Waiting is null)
+        {
+            m_WaitingSince = Time.time;
+        }
+
+        m_Waiting = gameData;
+        SavesRequested++;
+    }
+
+    /// <summary>Writes the waiting record now and returns once it is on the disk (true) or has failed.</summary>
+    public bool FlushSaves()
     {
         try
         {
-            var store = m_Store ??= OpenStore();
-            SaveRecordCodec.Write(store, gameData);
-            store.Commit();
+            if (m_Waiting is { } data)
+            {
+                Snapshot(data);
+            }
+
+            return m_Store?.Flush() ?? true;
         }
         catch (Exception e)
         {
             Runtime.ReportException(e, "saving the game record");
+            return false;
         }
     }
 
@@ -45,20 +107,51 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
         var data = new GameData();
         try
         {
-            m_Store = OpenStore();
-            if (m_Store.LoadStatus == StoreReadStatus.Unreadable)
-            {
-                RecoverFromDamage(m_Store);
-            }
-
-            if (!m_Store.Keys.Any() && !FileExists())
+            DisposeStore();
+            var store = m_Store = OpenStore();
+            var damaged = store.LoadStatus == StoreReadStatus.Unreadable;
+            if (store.LoadStatus == StoreReadStatus.Missing || (damaged && !store.Keys.Any()))
             {
                 // First launch (or nothing readable left): the file exists from now on, whatever
                 // the tutorial rule says later.
-                SaveGameData(new GameData());
+                if (damaged)
+                {
+                    Log.Error("No readable game record is left; starting with a fresh one.");
+                }
+
+                WriteNow(new GameData());
+                return data;
             }
 
-            SaveRecordCodec.Read(m_Store, data, message => Log.Warning(message));
+            // A record restored from the backup has no second copy to take fields from.
+            var backup = store is KeyValueStore { RestoredFromBackup: true } ? null : store.Backup;
+            var outcome = SaveRecordCodec.Read(store, backup, data, message => Log.Warning(message));
+            if (!outcome.FromBackup.Contains(nameof(GameData.tutorialPassed)) && outcome.Repaired.Remove(nameof(GameData.tutorialPassed)))
+            {
+                // Before the tutorial ends the game writes nothing but the first-launch default, so
+                // any other difference from a new record means the tutorial was passed.
+                data.tutorialPassed = !SaveRecordCodec.IsDefaultExcept(data, new GameData(), nameof(GameData.tutorialPassed));
+                outcome.Repaired.Add(nameof(GameData.tutorialPassed));
+                Log.Warning($"Saved 'tutorialPassed' is inferred as {data.tutorialPassed}.");
+            }
+
+            LastLoad = outcome;
+            if (outcome.AnyRepair)
+            {
+                store.MarkRepaired();
+            }
+
+            if (damaged || outcome.AnyRepair)
+            {
+                // The record on disk is replaced by the one in play at once, so the next start
+                // finds it and not the damage.
+                if (damaged)
+                {
+                    Log.Warning("The game record was restored from the backup.");
+                }
+
+                WriteNow(data);
+            }
         }
         catch (Exception e)
         {
@@ -71,98 +164,92 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
 
     /// <summary>
     /// Deletes every subfolder and then every file of the game's data folder. Refuses a folder that
-    /// cannot be the game's own (empty, relative, a root, the home folder or one above it).
+    /// cannot be the game's own (empty, relative, a root, the home folder or one above it, a link,
+    /// or one without the game's marker).
     /// </summary>
     public void ClearGameData() => ClearGameData(DataFolderPath, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal void ClearGameData(string? folder, string? home)
     {
-        var refusal = RefuseToClear(folder, home);
+        var refusal = DataFolderWipe.Refusal(folder, home);
         if (refusal is not null)
         {
             Log.Error($"Game data not cleared: {refusal}.");
             return;
         }
 
-        m_Store = null;
-        var root = new DirectoryInfo(Path.GetFullPath(folder!));
-        if (!root.Exists)
+        DisposeStore();
+        m_Waiting = null;
+        if (DataFolderWipe.Wipe(folder!) is { } error)
         {
-            return;
-        }
-
-        try
-        {
-            foreach (var dir in root.GetDirectories())
-            {
-                // A link is removed, never followed out of the folder.
-                if (dir.LinkTarget is not null)
-                {
-                    dir.Delete();
-                }
-                else
-                {
-                    dir.Delete(recursive: true);
-                }
-            }
-
-            foreach (var file in root.GetFiles())
-            {
-                file.Delete();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Game data only partly cleared in {root.FullName}: {e.Message}");
+            Log.Error($"Game data only partly cleared: {error}");
         }
     }
 
     /// <summary>Why <paramref name="folder"/> must not be wiped, or null when it may.</summary>
-    internal static string? RefuseToClear(string? folder, string? home)
+    internal static string? RefuseToClear(string? folder, string? home) => DataFolderWipe.Refusal(folder, home);
+
+    protected override void LateUpdate()
     {
-        if (string.IsNullOrWhiteSpace(folder))
+        if (m_Waiting is { } data && Time.time - m_WaitingSince >= CommitDelay)
         {
-            return "no data folder is set";
-        }
-
-        if (!Path.IsPathFullyQualified(folder))
-        {
-            return $"'{folder}' is not an absolute path";
-        }
-
-        var full = Trim(Path.GetFullPath(folder));
-        var root = Trim(Path.GetPathRoot(full) ?? string.Empty);
-        if (full.Length == 0 || string.Equals(full, root, StringComparison.Ordinal))
-        {
-            return $"'{folder}' is a file-system root";
-        }
-
-        // Top-level folders (/home, /tmp, /usr, C:\Users) are shared with everything else.
-        var below = full[root.Length..].Trim(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        if (below.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries).Length < 2)
-        {
-            return $"'{full}' is a top-level folder";
-        }
-
-        if (!string.IsNullOrWhiteSpace(home))
-        {
-            var fullHome = Trim(Path.GetFullPath(home));
-            if (string.Equals(full, fullHome, StringComparison.Ordinal)
-                || fullHome.StartsWith(full + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            try
             {
-                return $"'{full}' is the home folder or holds it";
+                Snapshot(data);
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportException(e, "saving the game record");
             }
         }
 
-        return null;
+        if (!m_FailureShown && SaveFailures > 0)
+        {
+            m_FailureShown = true;
+            if (InGameVFXManager.Instance is { } vfx && vfx.Runtime == Runtime)
+            {
+                vfx.ShowSimpleGameLog(SaveFailedText, SaveFailedSeconds, true);
+            }
+            else
+            {
+                Log.Warning("Game log (no log widget): " + SaveFailedText);
+            }
+        }
     }
 
-    private static string Trim(string path) =>
-        path.Length > 1 ? path.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) : path;
+    protected override void OnDestroy()
+    {
+        FlushSaves();
+        DisposeStore();
+        base.OnDestroy();
+    }
 
-    private string? SavePath => DataFolderPath is { } folder ? Path.Combine(folder, m_FileName) : null;
+    // The record is serialised here, on the frame thread, and only the bytes go to the writer.
+    private void Snapshot(GameData data)
+    {
+        var store = m_Store ??= OpenStore();
+        m_Waiting = null;
+        SaveRecordCodec.Write(store, data);
+        CommitsStarted++;
+        store.CommitInBackground();
+    }
 
-    private bool FileExists() => SavePath is { } path ? File.Exists(path) : m_Store is MemoryKeyValueStore { CommittedJson: not null };
+    private void WriteNow(GameData data)
+    {
+        m_Waiting = null;
+        Snapshot(data);
+        m_Store!.Flush();
+    }
+
+    private void DisposeStore()
+    {
+        if (m_Store is { } store)
+        {
+            store.Flush();
+            (store as IDisposable)?.Dispose();
+            m_Store = null;
+        }
+    }
 
     private IKeyValueStore OpenStore()
     {
@@ -173,36 +260,8 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        return new JsonKeyValueStore(folder, m_FileName, Log);
+        return new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = RecordKeys });
     }
 
-    // The damaged file goes out of the way before anything is written, so no later commit can
-    // mistake it for the record; a record restored from the backup is written back at once, so the
-    // next start does not find an empty folder and begin afresh.
-    private void RecoverFromDamage(IKeyValueStore store)
-    {
-        var path = SavePath;
-        if (path is not null && File.Exists(path))
-        {
-            try
-            {
-                File.Move(path, path + CorruptSuffix, overwrite: true);
-                Log.Warning($"The save file was damaged; it was moved aside as {m_FileName}{CorruptSuffix}.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The damaged save file could not be moved aside: {e.Message}");
-            }
-        }
-
-        if (store is KeyValueStore { RestoredFromBackup: true })
-        {
-            Log.Warning("The game record was restored from the backup.");
-            store.Commit();
-        }
-        else
-        {
-            Log.Error("No readable game record is left; starting with a fresh one.");
-        }
-    }
+    private static readonly string[] RecordKeys = [.. SaveRecordCodec.FieldsOf(typeof(GameData)).Select(f => f.Name)];
 }

@@ -1,6 +1,6 @@
 namespace Tavrin.Core;
 
-/// <summary>A saved list that must have exactly this many entries; any other length loads the default.</summary>
+/// <summary>A saved list that must have exactly this many entries; any other length is damage, padded with zeros or cut when repaired.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SavedListLengthAttribute(int length) : Attribute
 {

@@ -30,7 +30,7 @@ public partial class ColumnManager
         foreach (var tower in m_ColumnsOnScene)
         {
             data.towerCurrentBlocks.Add([.. tower.m_MyBlockList.Select(static b => b.m_CurrentBlockType)]);
-            data.towerLevels.Add(tower.m_TowerLevel);
+            data.towerLevels.Add(tower.SavedLevel);
         }
 
         OnSaveColumns.Invoke();

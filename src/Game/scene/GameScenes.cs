@@ -24,7 +24,7 @@ public static class GameScenes
 
     /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
     public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
-        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, Tavrin.Autoplay.PlayReport.Collect];
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect, ShooterReport.Collect];
 
     /// <summary>
     /// The game's one entry point, for the host and the tests alike: the analytics start-up that

@@ -36,6 +36,12 @@ public partial class Column
         OnColumUnlock.Invoke(this);
     }
 
+    /// <summary>Upgrades paid for whose level rise waits for the tower to be free; saved as part of the level.</summary>
+    public int m_PaidUpgrades;
+
+    /// <summary>The level the record keeps for this tower: the current one plus the upgrades already paid for.</summary>
+    public int SavedLevel => m_TowerLevel + m_PaidUpgrades;
+
     public void UpgradeTower() => StartRoutine(UpgradeTowerIe());
 
     /// <summary>Raises the level by one once the tower is free, then asks for the new level's blocks.</summary>
@@ -43,6 +49,7 @@ public partial class Column
     {
         yield return new WaitUntil(CheckColumnIsStillBusy);
         m_TowerLevel += 1;
+        m_PaidUpgrades = Math.Max(0, m_PaidUpgrades - 1);
         UnlockPanelOnOff(false);
         UpgradePanelOnOff(m_TowerLevel < HideUpgradeFromLevel);
         OnUpgradeBlocks.Invoke(this);

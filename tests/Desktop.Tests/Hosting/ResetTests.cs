@@ -16,7 +16,8 @@ public sealed class ResetTests
 
         Assert.True(GameHost.TryReset(folder, out var error), error);
 
-        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        // Only the marker is left, written again so the next reset still knows the folder.
+        Assert.Equal([GameHost.DataFolderMarker], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName));
     }
 
     [Fact]

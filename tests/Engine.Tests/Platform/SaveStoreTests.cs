@@ -204,7 +204,7 @@ public class SaveStoreTests
         Assert.True(store.RestoredFromBackup);
         Assert.Equal(7, store.Get<int>("coins").Value);
         Assert.True(log.Contains(LogLevel.Warning, "unreadable"));
-        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, JsonKeyValueStore.DefaultFileName + SaveFiles.DamagedInfix + "*"))));
 
         // The damaged record must not become the backup.
         Assert.True(store.Commit());
@@ -259,11 +259,9 @@ public class SaveStoreTests
     }
 
     [Theory]
-    [InlineData(".json.tmp", false)]
-    [InlineData(".json.tmp", true)]
-    [InlineData(".bak.tmp", false)]
-    [InlineData(".bak.tmp", true)]
-    public void A_crash_before_a_rename_leaves_the_old_record_and_a_whole_backup(string crashAt, bool throws)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crash_before_the_record_is_renamed_leaves_the_old_record_and_a_whole_backup(bool throws)
     {
         using var dir = new TempFolder();
         var store = new JsonKeyValueStore(dir.Path, log: new MemoryLogger());
@@ -273,7 +271,7 @@ public class SaveStoreTests
         store.Commit();
 
         store.Set("coins", 3);
-        store.BeforeRename = path => !path.EndsWith(crashAt, StringComparison.Ordinal) || (throws ? throw new IOException("power cut") : false);
+        store.BeforeRename = path => !path.EndsWith(".json.tmp", StringComparison.Ordinal) || (throws ? throw new IOException("power cut") : false);
         Assert.False(store.Commit());
 
         var after = new JsonKeyValueStore(dir.Path);
@@ -286,6 +284,28 @@ public class SaveStoreTests
         Assert.True(store.Commit());
         Assert.Equal(3, CoinsIn(store.FilePath));
         Assert.Equal(2, CoinsIn(store.BackupPath));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_replaced_is_skipped_and_the_record_is_still_saved()
+    {
+        using var dir = new TempFolder();
+        var log = new MemoryLogger();
+        var store = new JsonKeyValueStore(dir.Path, log: log);
+        store.Set("coins", 1);
+        store.Commit();
+        store.Set("coins", 2);
+        store.Commit();
+
+        store.Set("coins", 3);
+        store.BeforeRename = path => !path.EndsWith(".bak.tmp", StringComparison.Ordinal);
+        Assert.True(store.Commit());
+
+        Assert.Equal(3, CoinsIn(store.FilePath));
+        Assert.Equal(1, CoinsIn(store.BackupPath));
+        Assert.Equal(1, store.BackupFailures);
+        Assert.False(File.Exists(store.BackupTempPath));
+        Assert.True(log.Contains(LogLevel.Warning, "could not be replaced"));
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_restart_before_any_next_level_keeps_the_loaded_balance()
     {
         var saved = new GameData { coin = 70, tutorialPassed = true };
-        m_Fixture.Manager.SaveGameData(saved);
+        m_Fixture.Save(saved);
         var (game, ui, _) = Build();
         game.Remove(30);
 

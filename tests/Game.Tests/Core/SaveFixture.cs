@@ -13,6 +13,7 @@ internal sealed class SaveFixture : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "dz-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        DataFolderWipe.Claim(Folder, createdNow: true);
         Runtime = new Runtime(new RuntimeOptions { Logger = Log });
         Runtime.Services.Set<IDataFolder>(DataFolder.At(Folder));
         Manager = NewManager();
@@ -30,12 +31,36 @@ internal sealed class SaveFixture : IDisposable
 
     public string BackupPath => SavePath + ".bak";
 
-    /// <summary>A second manager, as after a restart of the game.</summary>
-    public SaveLoadManager NewManager() => Runtime.CreateObject("Save").AddComponent<SaveLoadManager>();
+    /// <summary>A second manager, as after a restart of the game (the first one is gone).</summary>
+    public SaveLoadManager NewManager()
+    {
+        if (m_Current is not null)
+        {
+            Runtime.Destroy(m_Current.SceneObject);
+            Runtime.Step(1f / 60f);
+        }
+
+        return m_Current = Runtime.CreateObject("Save").AddComponent<SaveLoadManager>();
+    }
+
+    private SaveLoadManager? m_Current;
+
+    /// <summary>Saves and waits until the record is on the disk, as a focus loss does.</summary>
+    public void Save(GameData data, SaveLoadManager? manager = null)
+    {
+        var m = manager ?? m_Current!;
+        m.SaveGameData(data);
+        Assert.True(m.FlushSaves());
+    }
+
+    /// <summary>The damaged copies kept beside the save, oldest first.</summary>
+    public string[] DamagedCopies() => [.. Directory.GetFileSystemEntries(Folder, SaveLoadManager.FileName + SaveFiles.DamagedInfix + "*").Order(StringComparer.Ordinal)];
 
     public JsonObject ReadFile(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
 
     public void WriteFile(string json) => File.WriteAllText(SavePath, json);
+
+    public void WriteBackup(string json) => File.WriteAllText(BackupPath, json);
 
     private static readonly JsonSerializerOptions s_Options = new() { IncludeFields = true };
 

@@ -10,6 +10,8 @@ public sealed class SaveLoadTests : IDisposable
     private static readonly string[] s_Keys =
         ["settingsData", "playTime", "level", "attemptNumber", "tripleWaveIndex", "coin", "tutorialPassed", "towerLevels", "towerCurrentBlocks", "age", "resourcesCollected"];
 
+    private static readonly System.Text.Json.JsonSerializerOptions s_Fields = new() { IncludeFields = true };
+
     private readonly SaveFixture m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
@@ -31,7 +33,7 @@ public sealed class SaveLoadTests : IDisposable
     public void A_saved_record_loads_back_unchanged_through_the_file()
     {
         var saved = SaveFixture.Sample();
-        m_Fixture.Manager.SaveGameData(saved);
+        m_Fixture.Save(saved);
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
@@ -44,12 +46,12 @@ public sealed class SaveLoadTests : IDisposable
     public void Each_save_is_one_commit_so_the_backup_is_the_whole_previous_record()
     {
         var first = SaveFixture.Sample();
-        m_Fixture.Manager.SaveGameData(first);
+        m_Fixture.Save(first);
         var second = SaveFixture.Sample();
         second.coin = 99;
         second.age = 5;
         second.towerLevels.Add(3);
-        m_Fixture.Manager.SaveGameData(second);
+        m_Fixture.Save(second);
 
         var backup = m_Fixture.ReadFile(m_Fixture.BackupPath);
         Assert.Equal(1234, (int)backup["coin"]!);
@@ -68,91 +70,306 @@ public sealed class SaveLoadTests : IDisposable
         Assert.True(data.settingsData.hapticsEnabled);
         Assert.Equal([0, 0, 0], data.resourcesCollected);
 
-        m_Fixture.Manager.SaveGameData(data);
+        m_Fixture.Save(data);
         Assert.Equal("""{"x":1}""", m_Fixture.ReadFile(m_Fixture.SavePath)["fromANewerBuild"]!.ToJsonString());
     }
 
+    /// <summary>Damaged fields without a backup: each is repaired entry by entry, the rest of the record kept.</summary>
     [Theory]
-    [InlineData("coin", "\"lots\"", "coin")]
-    [InlineData("coin", "1.5", "coin")]
-    [InlineData("age", "true", "age")]
-    [InlineData("resourcesCollected", "[1, 2]", "resourcesCollected")]
-    [InlineData("resourcesCollected", "[1, 2, 3, 4]", "resourcesCollected")]
-    [InlineData("towerCurrentBlocks", "[[1, 99]]", "towerCurrentBlocks")]
-    [InlineData("towerCurrentBlocks", "[[1], null]", "towerCurrentBlocks")]
-    [InlineData("towerLevels", "{\"a\": 1}", "towerLevels")]
-    [InlineData("settingsData", "3", "settingsData")]
-    [InlineData("playTime", "\"NaN\"", "playTime")]
-    public void An_entry_that_does_not_fit_its_field_loads_the_default(string key, string value, string field)
+    [InlineData("coin", "\"lots\"", "0")]
+    [InlineData("coin", "\"3000\"", "3000")]
+    [InlineData("coin", "1.5", "1")]
+    [InlineData("coin", "-20", "0")]
+    [InlineData("coin", "1e30", "2147483647")]
+    [InlineData("age", "true", "1")]
+    [InlineData("age", "0", "1")]
+    [InlineData("level", "-3", "0")]
+    [InlineData("playTime", "\"NaN\"", "0")]
+    [InlineData("playTime", "-4.5", "0")]
+    [InlineData("resourcesCollected", "[1, 2]", "[1,2,0]")]
+    [InlineData("resourcesCollected", "[1, 2, 3, 4]", "[1,2,3]")]
+    [InlineData("resourcesCollected", "[5, -2, \"x\"]", "[5,0,0]")]
+    [InlineData("towerCurrentBlocks", "[[1, 99, 11], [2]]", "[[1,11],[2]]")]
+    [InlineData("towerCurrentBlocks", "[[1], null]", "[[1],[]]")]
+    [InlineData("towerLevels", "{\"a\": 1}", "[]")]
+    [InlineData("towerLevels", "[2, -1, 3]", "[2,0,3]")]
+    [InlineData("settingsData", "3", "{\"hapticsEnabled\":true}")]
+    [InlineData("settingsData", "{\"hapticsEnabled\": \"no\"}", "{\"hapticsEnabled\":true}")]
+    public void A_damaged_field_without_a_backup_is_repaired_per_entry(string key, string value, string expected)
     {
-        m_Fixture.WriteFile($$"""{"level": 7, "{{key}}": {{value}}}""");
+        m_Fixture.WriteFile($$"""{"level": 7, "coin": 5, "tutorialPassed": true, "{{key}}": {{value}}}""");
 
         var data = m_Fixture.Manager.LoadGameData();
 
-        Assert.Equal(7, data.level);
-        var fresh = new GameData();
-        var info = typeof(GameData).GetField(field)!;
-        Assert.Equal(SaveFixture.Json(WithOnly(fresh, info)), SaveFixture.Json(WithOnly(data, info)));
-        Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, $"'{field}'"));
+        var info = typeof(GameData).GetField(key)!;
+        Assert.Equal(expected, System.Text.Json.JsonSerializer.Serialize(info.GetValue(data), info.FieldType, s_Fields));
+        if (key != "level")
+        {
+            Assert.Equal(7, data.level);
+        }
+
+        Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, $"'{key}'"));
+
+        // The repaired record is what is on disk now, and it is written as the record only.
+        Assert.Equal(expected, m_Fixture.ReadFile(m_Fixture.SavePath)[key]!.ToJsonString());
+        Assert.False(File.Exists(m_Fixture.BackupPath));
     }
 
-    public enum Damage
+    [Fact]
+    public void A_damaged_field_comes_from_the_backup_and_the_backup_survives_every_save_of_that_session()
     {
-        Truncated,
-        RandomBytes,
-        Empty,
+        var good = SaveFixture.Sample();
+        good.coin = 3000;
+        m_Fixture.WriteBackup(SaveFixture.Json(good));
+        var main = SaveFixture.Sample();
+        main.level = 9;
+        m_Fixture.WriteFile(SaveFixture.Json(main).Replace("\"coin\":1234", "\"coin\":\"3000x\"", StringComparison.Ordinal));
+
+        var manager = m_Fixture.NewManager();
+        var data = manager.LoadGameData();
+
+        Assert.Equal(3000, data.coin);
+        Assert.Equal(9, data.level);
+        for (var i = 0; i < 4; i++)
+        {
+            data.coin += 10;
+            m_Fixture.Save(data, manager);
+        }
+
+        Assert.Equal(3040, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+        Assert.Equal(SaveFixture.Json(good), File.ReadAllText(m_Fixture.BackupPath));
+
+        // The next start loads the record cleanly, so from then on it may become the backup.
+        var next = m_Fixture.NewManager();
+        var reloaded = next.LoadGameData();
+        m_Fixture.Save(reloaded, next);
+        Assert.Equal(3040, (int)m_Fixture.ReadFile(m_Fixture.BackupPath)["coin"]!);
     }
 
     [Theory]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.RandomBytes)]
-    [InlineData(Damage.Empty)]
-    public void A_damaged_file_is_moved_aside_and_the_backup_restores_the_record(Damage damage)
+    [InlineData("""{"tutorialPassed": 3}""", false)]
+    [InlineData("""{"tutorialPassed": "yes", "coin": 12}""", true)]
+    [InlineData("""{"tutorialPassed": null, "towerLevels": [1, 0]}""", true)]
+    [InlineData("""{"tutorialPassed": [], "resourcesCollected": [0, 4, 0]}""", true)]
+    [InlineData("""{"tutorialPassed": false, "coin": 5}""", false)]
+    public void A_damaged_tutorial_flag_is_inferred_from_the_rest_of_the_record(string json, bool passed)
     {
+        m_Fixture.WriteFile(json);
+
+        var data = m_Fixture.Manager.LoadGameData();
+
+        Assert.Equal(passed, data.tutorialPassed);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles() => new()
+    {
+        { "truncated", System.Text.Encoding.UTF8.GetBytes("""{"coin": 5000, "age": """) },
+        { "random bytes", [.. Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251))] },
+        { "empty", [] },
+        { "not an object", "[1, 2, 3]"u8.ToArray() },
+        { "no record keys", "{}"u8.ToArray() },
+        { "invalid UTF-8 in a key", [.. "{\"co"u8, 0xC3, 0x28, .. "in\": 5000, \"coin\": 5000}"u8] },
+        { "invalid UTF-8 in a value", [.. "{\"coin\": 5000, \"x\": \""u8, 0xFF, .. "\"}"u8] },
+        { "UTF-16", System.Text.Encoding.Unicode.GetBytes("{\"coin\": 5000}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_once_and_the_backup_loads(string name, byte[] damaged)
+    {
+        _ = name;
         var older = SaveFixture.Sample();
-        m_Fixture.Manager.SaveGameData(older);
+        m_Fixture.Save(older);
         var newer = SaveFixture.Sample();
         newer.coin = 5000;
-        m_Fixture.Manager.SaveGameData(newer);
-        var damaged = Corrupt(File.ReadAllBytes(m_Fixture.SavePath), damage);
+        m_Fixture.Save(newer);
         File.WriteAllBytes(m_Fixture.SavePath, damaged);
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
         Assert.Equal(SaveFixture.Json(older), SaveFixture.Json(loaded));
-        Assert.Equal(damaged, File.ReadAllBytes(m_Fixture.SavePath + SaveLoadManager.CorruptSuffix));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(m_Fixture.DamagedCopies())));
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.BackupPath)["coin"]!);
         Assert.Equal(0, m_Fixture.Runtime.ExceptionCount);
     }
 
-    [Theory]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.RandomBytes)]
-    public void A_damaged_file_without_a_backup_starts_a_fresh_record(Damage damage)
+    [Fact]
+    public void Only_the_newest_five_damaged_copies_are_kept()
     {
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
-        File.WriteAllBytes(m_Fixture.SavePath, Corrupt(File.ReadAllBytes(m_Fixture.SavePath), damage));
+        for (var i = 0; i < 7; i++)
+        {
+            m_Fixture.WriteFile("{ broken " + i);
+            m_Fixture.NewManager().LoadGameData();
+        }
+
+        var copies = m_Fixture.DamagedCopies();
+        Assert.Equal(5, copies.Length);
+        Assert.Equal("{ broken 6", File.ReadAllText(copies[^1]));
+        Assert.Equal("{ broken 2", File.ReadAllText(copies[0]));
+    }
+
+    public enum OddFile
+    {
+        Directory,
+        Fifo,
+        LinkToAFile,
+        Huge,
+    }
+
+    [Theory]
+    [InlineData(OddFile.Directory)]
+    [InlineData(OddFile.Fifo)]
+    [InlineData(OddFile.LinkToAFile)]
+    [InlineData(OddFile.Huge)]
+    public void An_odd_file_at_the_save_path_is_refused_without_opening_it_and_the_backup_loads(OddFile odd)
+    {
+        var good = SaveFixture.Sample();
+        m_Fixture.WriteBackup(SaveFixture.Json(good));
+        var elsewhere = Path.Combine(m_Fixture.Folder, "elsewhere.json");
+        switch (odd)
+        {
+            case OddFile.Directory:
+                Directory.CreateDirectory(m_Fixture.SavePath);
+                break;
+            case OddFile.Fifo:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", m_Fixture.SavePath)!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case OddFile.LinkToAFile:
+                File.WriteAllText(elsewhere, SaveFixture.Json(new GameData { coin = 77, tutorialPassed = true }));
+                File.CreateSymbolicLink(m_Fixture.SavePath, elsewhere);
+                break;
+            case OddFile.Huge:
+                using (var f = File.Create(m_Fixture.SavePath))
+                {
+                    f.SetLength(50L * 1024 * 1024);
+                }
+
+                break;
+        }
+
+        var loaded = m_Fixture.NewManager().LoadGameData();
+
+        Assert.Equal(SaveFixture.Json(good), SaveFixture.Json(loaded));
+        Assert.True(File.Exists(m_Fixture.SavePath) && !Directory.Exists(m_Fixture.SavePath));
+        Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+        Assert.Single(m_Fixture.DamagedCopies());
+        if (odd == OddFile.LinkToAFile)
+        {
+            // The file the link pointed at is never written through it.
+            Assert.Equal(77, (int)m_Fixture.ReadFile(elsewhere)["coin"]!);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_without_a_backup_starts_a_fresh_record()
+    {
+        m_Fixture.Save(SaveFixture.Sample());
+        File.WriteAllText(m_Fixture.SavePath, "{ \"coin\": ");
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
         Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(loaded));
-        Assert.True(File.Exists(m_Fixture.SavePath + SaveLoadManager.CorruptSuffix));
+        Assert.Single(m_Fixture.DamagedCopies());
         Assert.Equal(0, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "fresh"));
     }
 
     [Fact]
+    public void A_backup_that_cannot_be_replaced_does_not_stop_the_record_from_being_saved()
+    {
+        m_Fixture.Save(SaveFixture.Sample());
+        Directory.CreateDirectory(m_Fixture.BackupPath);
+        var data = SaveFixture.Sample();
+        data.coin = 4321;
+
+        m_Fixture.Save(data);
+
+        Assert.Equal(4321, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+        Assert.Equal(0, m_Fixture.Manager.SaveFailures);
+        Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, "backup"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_counted_retried_and_shown_once()
+    {
+        var manager = m_Fixture.Manager;
+        var data = manager.LoadGameData();
+        data.tutorialPassed = true;
+
+        // A folder where the commit's temporary file must go makes every write fail.
+        var blocker = m_Fixture.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        data.coin = 50;
+        manager.SaveGameData(data);
+        Assert.False(manager.FlushSaves());
+        Assert.True(manager.SaveFailures >= 1);
+
+        Directory.Delete(blocker);
+        Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 5000), "the failed save is retried by itself");
+        Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "Could not save"));
+
+        int? ReadCoin()
+        {
+            try
+            {
+                return (int?)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"];
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Saves_mark_the_record_and_one_write_after_the_delay_carries_them_all()
+    {
+        var manager = m_Fixture.Manager;
+        var data = manager.LoadGameData();
+        data.tutorialPassed = true;
+        var before = manager.CommitsStarted;
+
+        // Ten saves in each of 120 frames (two seconds): one write, 1.5 s after the first save.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                data.coin++;
+                manager.SaveGameData(data);
+            }
+
+            m_Fixture.Runtime.Step(1f / 60f);
+        }
+
+        Assert.Equal(before + 1, manager.CommitsStarted);
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
+        Assert.InRange((int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!, 900, 920);
+        Assert.True(manager.FlushSaves());
+        Assert.Equal(1200, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+        Assert.Equal(before + 2, manager.CommitsStarted);
+
+        // Nothing waiting: a flush writes nothing.
+        Assert.True(manager.FlushSaves());
+        Assert.Equal(before + 2, manager.CommitsStarted);
+    }
+
+    [Fact]
     public void Clearing_removes_every_file_and_folder_and_the_next_load_is_a_first_launch()
     {
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
-        m_Fixture.Manager.SaveGameData(SaveFixture.Sample());
+        m_Fixture.Save(SaveFixture.Sample());
+        m_Fixture.Save(SaveFixture.Sample());
         Directory.CreateDirectory(Path.Combine(m_Fixture.Folder, "logs", "old"));
         File.WriteAllText(Path.Combine(m_Fixture.Folder, "logs", "old", "a.txt"), "x");
 
         m_Fixture.Manager.ClearGameData();
 
-        Assert.Empty(Directory.EnumerateFileSystemEntries(m_Fixture.Folder));
+        Assert.Equal([Engine.Platform.DataFolderWipe.MarkerName], Directory.EnumerateFileSystemEntries(m_Fixture.Folder).Select(Path.GetFileName));
         Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(m_Fixture.Manager.LoadGameData()));
     }
 
@@ -165,34 +382,29 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData("{home}")]
     [InlineData("{home}/")]
     [InlineData("{homeParent}")]
+    [InlineData("{unmarked}")]
+    [InlineData("{link}")]
     public void Clearing_refuses_a_folder_that_cannot_be_the_games_own(string folder)
     {
         var home = Path.Combine(m_Fixture.Folder, "home", "player");
         Directory.CreateDirectory(home);
         var keep = Path.Combine(home, "keep.txt");
         File.WriteAllText(keep, "mine");
-        folder = folder.Replace("{homeParent}", Path.GetDirectoryName(home)).Replace("{home}", home);
+        var unmarked = Path.Combine(m_Fixture.Folder, "DozezUzuvo");
+        Directory.CreateDirectory(unmarked);
+        File.WriteAllText(Path.Combine(unmarked, "keep.txt"), "named like the game, but not made by it");
+        var link = Path.Combine(m_Fixture.Folder, "linked");
+        Directory.CreateSymbolicLink(link, m_Fixture.Folder);
+        folder = folder.Replace("{homeParent}", Path.GetDirectoryName(home)).Replace("{home}", home)
+            .Replace("{unmarked}", unmarked).Replace("{link}", link);
 
         Assert.NotNull(SaveLoadManager.RefuseToClear(folder, home));
         if (folder.StartsWith(m_Fixture.Folder, StringComparison.Ordinal))
         {
             m_Fixture.Manager.ClearGameData(folder, home);
             Assert.True(File.Exists(keep));
+            Assert.True(File.Exists(Path.Combine(unmarked, "keep.txt")));
             Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "not cleared"));
         }
-    }
-
-    private static byte[] Corrupt(byte[] good, Damage damage) => damage switch
-    {
-        Damage.Truncated => good[..(good.Length / 2)],
-        Damage.RandomBytes => [.. Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251))],
-        _ => [],
-    };
-
-    private static GameData WithOnly(GameData source, System.Reflection.FieldInfo field)
-    {
-        var result = new GameData();
-        field.SetValue(result, field.GetValue(source));
-        return result;
     }
 }

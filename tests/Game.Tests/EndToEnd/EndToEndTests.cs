@@ -47,7 +47,7 @@ public sealed class EndToEndTests : IDisposable
         // Three Stone went in and at least three blasted.
         Assert.True(game.Kinds[0].Count <= before);
         Assert.All(game.Data.resourcesCollected, r => Assert.Equal(0, r));
-        Assert.All(GameSceneRig.ReadSaved(game.Folder).resourcesCollected, r => Assert.Equal(0, r));
+        Assert.All(game.Saved().resourcesCollected, r => Assert.Equal(0, r));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class EndToEndTests : IDisposable
 
         var stone = game.Scene.Ages!.GetBlockTypeResourceIndex(S, game.Data.age);
         Assert.True(game.Data.resourcesCollected[stone] >= 3);
-        var saved = GameSceneRig.ReadSaved(game.Folder);
+        var saved = game.Saved();
         Assert.Equal(game.Data.resourcesCollected, saved.resourcesCollected);
         Assert.Equal(game.Kinds[0], saved.towerCurrentBlocks[0]);
     }
@@ -84,7 +84,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(kinds, game.Kinds);
         Assert.Equal(wave, game.Data.tripleWaveIndex);
         Assert.Equal(deck, game.Scene.Deck!.GetShapesInDeck().Select(s => s.m_Block).ToList());
-        Assert.Equal(wave, GameSceneRig.ReadSaved(game.Folder).tripleWaveIndex);
+        Assert.Equal(wave, game.Saved().tripleWaveIndex);
     }
 
     [Fact]

@@ -111,6 +111,13 @@ internal sealed class GameSceneRig : IDisposable
         Runtime.Step(Dt);
     }
 
+    /// <summary>The record on disk once the game's waiting saves are written (as a focus loss writes them).</summary>
+    public GameData Saved()
+    {
+        Assert.True(Scene.Game!.m_SaveLoadManager!.FlushSaves());
+        return ReadSaved(Folder);
+    }
+
     /// <summary>The record on disk, read by a save manager of a runtime of its own.</summary>
     public static GameData ReadSaved(string folder)
     {

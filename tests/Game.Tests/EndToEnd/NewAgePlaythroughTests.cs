@@ -57,7 +57,7 @@ public sealed class NewAgePlaythroughTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(1, mine.PanelsOpened);
         Assert.Equal(1, AgesReport.Collect(game.Runtime)["newAgePanels"]);
         Assert.Equal(MineUnlockManager.PanelState.Open, mine.State);
-        Assert.Equal(2, GameSceneRig.ReadSaved(game.Folder).age);
+        Assert.Equal(2, game.Saved().age);
 
         // The whole screen is the tap target: tap where it is drawn, as the hint asks.
         var target = HudReport.Centre(mine.m_Button!.SceneObject)

@@ -66,7 +66,7 @@ public sealed class TutorialPlaythroughTests(ITestOutputHelper output) : IDispos
         output.WriteLine($"The tutorial took {drags} drags and one tap; {game.Data.coin} coins left.");
         Assert.Equal(StartPanel.LastStep, Step(game));
         Assert.Contains(game.Data.resourcesCollected, r => r > 0);
-        var saved = GameSceneRig.ReadSaved(game.Folder);
+        var saved = game.Saved();
         Assert.True(saved.tutorialPassed);
         Assert.Equal(game.Data.resourcesCollected, saved.resourcesCollected);
         Assert.Equal(1, saved.towerLevels[1]);

@@ -47,7 +47,7 @@ public sealed class GameManagerFlowTests : IDisposable
         using var game = new FieldGame(Folder(record));
 
         Assert.Equal(0, game.Data.tripleWaveIndex);
-        Assert.True(game.Warned("wave index -3"));
+        Assert.True(game.Warned("'tripleWaveIndex' holds -3"));
         Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
         Assert.False(game.Runtime.Input.MultiTouchEnabled);
         Assert.Equal(GameManager.GameState.Started, game.Game.State);

@@ -40,13 +40,15 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
             Gravity = new JVector(0f, -9.81f, 0f),
 
             // Measured on a stack of ten unit boxes: one sub-step lets it sway 0.08 sideways and
-            // take 0.5 s to settle; six sub-steps of eight solver passes keep the sway under
-            // 0.004 and settle it in about 0.25 s, sinking under 0.008 per contact.
+            // take 0.5 s to settle. Three sub-steps of six solver and two relaxation passes are
+            // the cheapest that keep every stacking, settling and pushing check (six of eight
+            // and four cost three times as much for no visible gain; two sub-steps, or four
+            // solver passes, let a ten-box stack sink more than a centimetre per contact).
             // The regular solver walks contacts in an order that depends on object hashes, which
             // differ between processes; the deterministic mode makes a replay reach the same state.
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 6,
-            SolverIterations = (8, 4),
+            SubstepCount = 3,
+            SolverIterations = (6, 2),
             BroadPhaseFilter = this,
             NarrowPhaseFilter = this,
         };
@@ -65,6 +67,13 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
     {
         get => m_World.SubstepCount;
         set => m_World.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Velocity and position-relaxation passes of the contact solver, per sub-step.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => m_World.SolverIterations;
+        set => m_World.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
     }
 
     public int BodyCount => m_Bodies.Count;
@@ -334,6 +343,19 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
 
     // ---- the step --------------------------------------------------------------------------
 
+    /// <summary>
+    /// Most of its own smallest size a body may travel in one world step. Jitter finds contacts
+    /// once per world step, so a body pushed hard enough (a block under a tall stack) could
+    /// otherwise go deep into or through the one above before the contact exists.
+    /// </summary>
+    public const float MaxTravelPerStep = 0.25f;
+
+    /// <summary>Most world steps one fixed step is split into (a body faster than that still moves, only less safely).</summary>
+    public const int MaxSplits = 32;
+
+    /// <summary>World steps the last fixed step was split into (1 at rest and at ordinary speeds).</summary>
+    public int LastSplits { get; private set; } = 1;
+
     /// <summary>Push code moves to bodies, step the world, write bodies back, report new contacts.</summary>
     public void Step(float dt)
     {
@@ -345,19 +367,74 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
         DropDestroyed();
         PushPoses(dt);
 
+        // Split the step so that no body crosses more than a fraction of itself between two
+        // contact searches: continuous collision for fast pushes, at no cost at ordinary speeds.
+        var splits = SplitsFor(dt);
+        LastSplits = splits;
+        var part = dt / splits;
+        var baseSub = m_World.SubstepCount;
+        if (splits > 1)
+        {
+            // The split steps share the step's sub-steps: finer contact searches, same solver work.
+            m_World.SubstepCount = Math.Max(1, (baseSub + splits - 1) / splits);
+        }
+
         m_InStep = true;
         try
         {
-            m_World.Step(dt, false);
+            for (var i = 0; i < splits; i++)
+            {
+                if (splits > 1)
+                {
+                    ApplyDamping(part);
+                }
+
+                m_World.Step(part, false);
+            }
         }
         finally
         {
             m_InStep = false;
+            m_World.SubstepCount = baseSub;
         }
 
         WriteBack();
         UpdateTriggerSet();
         Dispatch();
+    }
+
+    private int SplitsFor(float dt)
+    {
+        var worst = 0f;
+        foreach (var body in m_Bodies)
+        {
+            if (body.IsStatic || body.Colliders.Count == 0 || body.Rigidbody is not { EnableCcd: true })
+            {
+                continue;
+            }
+
+            var speed = body.Jitter.Velocity.Length();
+            if (speed * dt <= 0.05f)
+            {
+                continue;
+            }
+
+            var size = body.SmallestSize();
+            if (size > 0f)
+            {
+                worst = MathF.Max(worst, speed * dt / size);
+            }
+        }
+
+        return worst <= MaxTravelPerStep ? 1 : Math.Min(MaxSplits, (int)MathF.Ceiling(worst / MaxTravelPerStep));
+    }
+
+    private void ApplyDamping(float dt)
+    {
+        foreach (var body in m_Bodies)
+        {
+            body.ApplyDamping(dt);
+        }
     }
 
     /// <summary>Components destroyed since the last step leave the world now, not at the end of the frame.</summary>

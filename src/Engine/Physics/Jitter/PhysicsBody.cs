@@ -59,6 +59,30 @@ internal sealed class PhysicsBody
 
     public bool IsSleeping => !IsStatic && !Jitter.IsActive && !WakePending;
 
+    /// <summary>The smallest extent of the body's solid shapes (0 when it has none).</summary>
+    public float SmallestSize()
+    {
+        var scale = Vector3.Abs(ShapeScale);
+        var smallest = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+
+            var size = c switch
+            {
+                BoxCollider b => MathF.Min(b.Size.X * scale.X, MathF.Min(b.Size.Y * scale.Y, b.Size.Z * scale.Z)),
+                SphereCollider sp => 2f * sp.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)),
+                _ => float.PositiveInfinity,
+            };
+            smallest = MathF.Min(smallest, size);
+        }
+
+        return float.IsPositiveInfinity(smallest) ? 0f : smallest;
+    }
+
     public void SetVelocity(Vector3 v)
     {
         if (IsStatic)

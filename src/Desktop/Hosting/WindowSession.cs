@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Numerics;
+using Desktop.Graphics;
+using Desktop.Input;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// One game running in the open window: the letterboxed game area, the real clock, the scene's
+/// graphics and the pointer, the focus the window reports, and the screenshot and report at the end.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    private const float MaxDeltaTime = 0.1f;
+    private const double FrameCapSeconds = 1.0 / 60.0;
+
+    private readonly GameHost m_Host;
+    private readonly Runtime m_Runtime;
+    private readonly HostOptions m_Options;
+    private readonly SceneGraphics m_Graphics;
+    private readonly RaylibInputSource m_Input = new();
+    private readonly HostFrame m_Frame;
+    private readonly Action m_Draw;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly bool m_Audio;
+    private double m_Last;
+    private Letterbox m_Box;
+    private bool m_EverFocused;
+    private bool m_ClosedByUser;
+    private bool m_LastFrame;
+    private bool m_ScreenshotOk = true;
+
+    public WindowSession(GameHost host, bool audio)
+    {
+        m_Host = host;
+        m_Runtime = host.Runtime;
+        m_Options = host.Options;
+        m_Audio = audio;
+        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight()) { Overlay = m_Options.Dev };
+        m_Runtime.Input.Source = host.InputSourceFor(m_Input);
+        m_Frame = new HostFrame(host);
+        m_Draw = Draw;
+        m_Last = m_Clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames => m_Frame.Count;
+
+    /// <summary>True once the window was asked to close (the close button, the window manager); the loop ends then.</summary>
+    public bool CloseRequested
+    {
+        get
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                m_ClosedByUser = true;
+            }
+
+            return m_ClosedByUser;
+        }
+    }
+
+    /// <summary>True while the window is minimised.</summary>
+    public bool Minimised { get; private set; }
+
+    /// <summary>Opens the resizable portrait window, fitted to the monitor; false when no window could be opened.</summary>
+    public static bool OpenWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "DozezUzuvo");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        FitToMonitor(options.Width, options.Height);
+        return true;
+    }
+
+    /// <summary>Lays out the game area and builds the first scene.</summary>
+    public void Start()
+    {
+        Layout();
+        m_Host.LoadFirstScene();
+    }
+
+    /// <summary>The window's own keys: F11 toggles fullscreen, F3 the development overlay.</summary>
+    public void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (m_Options.Dev && Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            m_Graphics.Overlay = !m_Graphics.Overlay;
+        }
+    }
+
+    /// <summary>Tells the game when the window gains or loses focus (minimising counts as a loss).</summary>
+    public void FollowFocus()
+    {
+        Minimised = Raylib.IsWindowMinimized();
+        var focused = Raylib.IsWindowFocused() && !Minimised;
+        m_EverFocused |= focused;
+
+        // Some window systems (a bare X server) never focus the window; that is not a loss.
+        if (Frames > 0 && (m_EverFocused || Minimised) && focused != m_Runtime.HasFocus)
+        {
+            m_Runtime.SetFocus(focused);
+        }
+    }
+
+    /// <summary>A minimised window runs no frames: it only keeps its events flowing.</summary>
+    public void Idle()
+    {
+        Raylib.PollInputEvents();
+        Thread.Sleep(50);
+    }
+
+    /// <summary>Runs one frame on the real clock (or the fixed step) and draws it; the last frame of a <c>--frames</c> run is the screenshot's.</summary>
+    public void RunFrame(bool lastFrame)
+    {
+        var now = m_Clock.Elapsed.TotalSeconds;
+        var dt = m_Options.FixedDt ?? (float)Math.Min(now - m_Last, MaxDeltaTime);
+        m_Last = now;
+        Layout();
+        m_LastFrame = lastFrame;
+        m_Frame.Run(dt, m_Draw);
+        if (Frames == 1 && m_Options.Dev)
+        {
+            var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            m_Host.Log.Info($"First frame after {startup.TotalMilliseconds:0} ms (audio {(m_Audio ? "on" : "off")}, font {m_Graphics.FontPath ?? "built-in"}).");
+        }
+
+        if (m_Options.Frames is null)
+        {
+            CapFrameRate(now);
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: a screenshot asked of an interactive run shows the scene as it was when the
+    /// window closed; then the game is told the window is gone and the report is written.
+    /// </summary>
+    public int Finish()
+    {
+        if (m_ClosedByUser && m_Options.Screenshot is { } closing)
+        {
+            Raylib.BeginDrawing();
+            try
+            {
+                m_Graphics.Draw(m_Runtime, m_Box);
+                m_ScreenshotOk = Screenshot(closing);
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
+        }
+
+        var code = m_Host.Finish(Frames);
+        return code == 0 && !m_ScreenshotOk ? 1 : code;
+    }
+
+    public void Dispose()
+    {
+        m_Runtime.Input.Source = null;
+        m_Graphics.Dispose();
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            m_Graphics.Draw(m_Runtime, m_Box);
+            if (m_LastFrame && m_Options.Screenshot is { } path)
+            {
+                m_ScreenshotOk = Screenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void Layout()
+    {
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        m_Box = Letterbox.Fit(fw, fh, GameHost.GameAspect);
+        m_Input.Area = m_Box;
+        m_Input.PixelScale = new Vector2(fw / (float)sw, fh / (float)sh);
+        m_Runtime.Screen.Width = m_Box.Width;
+        m_Runtime.Screen.Height = m_Box.Height;
+    }
+
+    /// <summary>Shrinks the window to 90 % of the monitor's height when it would not fit, keeping its shape.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || height <= mh * 0.9f)
+        {
+            return;
+        }
+
+        var scale = mh * 0.9f / height;
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static bool Screenshot(string path)
+    {
+        // The batch must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Console.Error.WriteLine($"error: could not write the screenshot to {path}.");
+                return false;
+            }
+
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void CapFrameRate(double frameStart)
+    {
+        var until = frameStart + FrameCapSeconds;
+        var left = until - m_Clock.Elapsed.TotalSeconds;
+        if (left > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        }
+
+        while (m_Clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.Yield();
+        }
+    }
+}
