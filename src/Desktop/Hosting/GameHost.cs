@@ -57,6 +57,11 @@ internal sealed class GameHost : IDisposable
             return "--autoplay, --monkey and --play-input each decide who plays; give only one of them.";
         }
 
+        if (options.Placements is not null && options.Autoplay is null)
+        {
+            return "--placements needs --autoplay: only a bot's run ends after a number of placements.";
+        }
+
         if (options.Scene is { } scene && !catalog.Contains(scene))
         {
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";
@@ -142,10 +147,10 @@ internal sealed class GameHost : IDisposable
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
         host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
         host.Runtime.Services.Set(AnalyticsKeys.Load(Environment.GetEnvironmentVariable, Path.Combine(folder.Path, AnalyticsKeys.SettingsFileName), log));
-        host.Runtime.Services.Set(new Tavrin.InGameVFX.GameFlags { DevelopmentRun = options.Dev });
+        host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
         if (options.Autoplay is not null || options.Monkey)
         {
-            host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true });
+            host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
         }
 
         catalog.RegisterAll(host.Runtime);
@@ -185,7 +190,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public Engine.Input.IInputSource? InputSourceFor(Engine.Input.IInputSource? live)
     {
-        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptSource(Engine.Input.InputScript.Load(played)) : live;
+        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptPlayer(Engine.Input.InputScript.Load(played)) : live;
         if (Options.RecordInput is not null && source is not null)
         {
             m_Recorder = new Engine.Input.InputScriptRecorder(source);

@@ -28,7 +28,8 @@ internal static class HeadlessLoop
             host.Runtime.Input.Source = host.InputSourceFor(null);
             host.LoadFirstScene();
             var frame = new HostFrame(host);
-            while (frame.Count < limit && !stop.IsCancellationRequested)
+            var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+            while (frame.Count < limit && !stop.IsCancellationRequested && play is not { Finished: true })
             {
                 frame.Run(dt);
             }

@@ -52,12 +52,18 @@ internal static class HostCommandLine
             HelpName = "STYLE",
             CustomParser = ParseStyle,
         };
+        var placements = new Option<int?>("--placements")
+        {
+            Description = "With --autoplay: end the run (headless) once the bot has made N placements.",
+            HelpName = "N",
+            CustomParser = r => ParseNumber<int>(r, "--placements must be a whole number of at least 1", v => v >= 1),
+        };
         var monkey = new Option<bool>("--monkey") { Description = "Random pointer input, focus changes and restarts instead of a player." };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound and the music loop as 16-bit WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, autoplay, monkey,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, autoplay, placements, monkey,
         };
 
         var result = root.Parse(args);
@@ -96,6 +102,7 @@ internal static class HostCommandLine
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
                 Autoplay = result.GetValue(autoplay),
                 Monkey = result.GetValue(monkey),
+                Placements = result.GetValue(placements),
                 ExportSounds = AbsoluteOrNull(result.GetValue(exportSounds)),
                 SizeGiven = result.GetResult(size) is { Implicit: false },
             },

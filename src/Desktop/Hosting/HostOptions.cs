@@ -44,6 +44,9 @@ internal sealed record HostOptions
     /// <summary>The bot that plays this run, or null when the pointer plays.</summary>
     public Tavrin.Autoplay.AutoplayStyle? Autoplay { get; init; }
 
+    /// <summary>With a bot, the placements after which a headless run ends; null for no limit.</summary>
+    public int? Placements { get; init; }
+
     /// <summary>Random pointer input plays this run.</summary>
     public bool Monkey { get; init; }
 

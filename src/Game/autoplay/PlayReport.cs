@@ -24,6 +24,14 @@ public static class PlayReport
             values["affordableAtPlacement"] = timeline.AffordableAtPlacement.ToArray();
             values["newAgePanelIcons"] = timeline.NewAgePanels.Select(static p => new Dictionary<string, object> { ["age"] = p.Age, ["icons"] = p.Icons }).ToList();
             values["activeObjectsPeak"] = timeline.ActiveObjectsPeak;
+            values["costSamples"] = timeline.Samples.Select(static c => new Dictionary<string, object>
+            {
+                ["placement"] = c.Placement,
+                ["workingSetMb"] = Math.Round(c.WorkingSetMb, 1),
+                ["objects"] = c.Objects,
+                ["blocks"] = c.Blocks,
+                ["frameMs"] = Math.Round(c.FrameMs, 3),
+            }).ToList();
         }
 
         if (runtime.FindFirst<InvariantWatcher>() is { } watcher)
@@ -40,6 +48,11 @@ public static class PlayReport
                 ["missedDrops"] = bot.MissedDrops,
                 ["taps"] = bot.Taps,
             };
+        }
+
+        if (runtime.FindFirst<MonkeyPlayer>() is { } monkey)
+        {
+            values["monkey"] = new SortedDictionary<string, int>(monkey.Acts, StringComparer.Ordinal);
         }
 
         return values;

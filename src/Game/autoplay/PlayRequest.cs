@@ -14,6 +14,12 @@ public sealed class PlayRequest
     /// <summary>Random pointer input instead of a player (soak of the input paths).</summary>
     public bool Monkey { get; init; }
 
+    /// <summary>The run ends once this many placements have been made (a soak of a set length); null for no limit.</summary>
+    public int? StopAfterPlacements { get; init; }
+
+    /// <summary>Set by the game once <see cref="StopAfterPlacements"/> is reached; the host then ends the run as if closed.</summary>
+    public bool Finished { get; set; }
+
     /// <summary>Check the game's invariants every frame even without a bot (soak runs and tests).</summary>
     public bool WatchInvariants { get; init; }
 
@@ -35,6 +41,10 @@ public sealed class PlayRequest
         if (request.Autoplay is { } style)
         {
             AutoplayBot.Attach(runtime, root, style);
+        }
+        else if (request.Monkey)
+        {
+            MonkeyPlayer.Ensure(runtime);
         }
     }
 }

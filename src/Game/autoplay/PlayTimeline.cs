@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Tavrin.Core;
 
@@ -15,7 +16,14 @@ public sealed class PlayTimeline : Component
     // enough to cost nothing.
     private const int ObjectSampleFrames = 30;
 
+    /// <summary>A cost sample is taken every this many placements.</summary>
+    public const int SampleEveryPlacements = 100;
+
     private readonly SortedDictionary<int, int> m_AgeReached = [];
+    private readonly List<Block> m_Blocks = [];
+    private long m_SampleStart = Stopwatch.GetTimestamp();
+    private int m_SampleFrames;
+    private int m_NextSample = SampleEveryPlacements;
     private int? m_LastCoin;
     private int m_Frame;
     private bool m_AnythingAffordable;
@@ -42,6 +50,13 @@ public sealed class PlayTimeline : Component
 
     /// <summary>The new ore icons of each new-age presentation opened, by the age it presented.</summary>
     public List<(int Age, string Icons)> NewAgePanels { get; } = [];
+
+    /// <summary>
+    /// What a long run costs as it goes, one entry per <see cref="SampleEveryPlacements"/>
+    /// placements: the process's working set, the scene objects and the block objects alive, and
+    /// the mean wall time of a frame since the last sample (in a headless run, the whole step).
+    /// </summary>
+    public List<CostSample> Samples { get; } = [];
 
     /// <summary>The run's timeline, made on first use and kept across scene loads.</summary>
     public static PlayTimeline Ensure(Runtime runtime)
@@ -77,11 +92,35 @@ public sealed class PlayTimeline : Component
         }
 
         var placements = Runtime.FindFirst<GameReportCounters>()?.Placements ?? 0;
+        Sample(placements);
+        if (Runtime.Services.Get<PlayRequest>() is { StopAfterPlacements: { } stop } request && placements >= stop)
+        {
+            request.Finished = true;
+        }
+
         m_AgeReached.TryAdd(data.age, placements);
         Coins(data.coin);
         Towers(scene, placements);
         Affordable(scene, placements);
         Panels(scene);
+    }
+
+    private void Sample(int placements)
+    {
+        m_SampleFrames++;
+        if (placements < m_NextSample)
+        {
+            return;
+        }
+
+        m_NextSample = placements + SampleEveryPlacements;
+        var now = Stopwatch.GetTimestamp();
+        var frameMs = Stopwatch.GetElapsedTime(m_SampleStart, now).TotalMilliseconds / Math.Max(1, m_SampleFrames);
+        Runtime.FindAll(m_Blocks, includeInactive: true);
+        Samples.Add(new CostSample(placements, Environment.WorkingSet / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, frameMs));
+        m_Blocks.Clear();
+        m_SampleStart = now;
+        m_SampleFrames = 0;
     }
 
     private void Coins(int coin)
@@ -159,3 +198,6 @@ public sealed class PlayTimeline : Component
         }
     }
 }
+
+/// <summary>One cost sample of a long run (see <see cref="PlayTimeline.Samples"/>).</summary>
+public readonly record struct CostSample(int Placement, double WorkingSetMb, int Objects, int Blocks, double FrameMs);

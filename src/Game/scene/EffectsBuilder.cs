@@ -34,7 +34,7 @@ public static class EffectsBuilder
     /// canvas). Without <paramref name="hud"/> floating coins have no target and combos reach the
     /// panel only through direct calls.
     /// </summary>
-    public static InGameVFXManager Build(GameScene scene, EffectsSettings settings, HudBuilder.Hud? hud)
+    public static InGameVFXManager Build(GameScene scene, EffectsContent settings, HudBuilder.Hud? hud)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -56,7 +56,7 @@ public static class EffectsBuilder
 
     // ---- game log ----------------------------------------------------------------------------
 
-    private static InGameVFXManager BuildManager(Runtime runtime, Canvas canvas, EffectsSettings settings, InGameVFXManager? existing, CoinPanel? coins)
+    private static InGameVFXManager BuildManager(Runtime runtime, Canvas canvas, EffectsContent settings, InGameVFXManager? existing, CoinPanel? coins)
     {
         if (existing is not null && EngineObject.IsAlive(existing))
         {
@@ -89,7 +89,7 @@ public static class EffectsBuilder
         return manager;
     }
 
-    private static SceneObject LogTemplate(Runtime runtime, string name, EffectsSettings settings, string background, bool icon)
+    private static SceneObject LogTemplate(Runtime runtime, string name, EffectsContent settings, string background, bool icon)
     {
         var look = settings.Log;
         var root = runtime.CreateTemplate(name);
@@ -102,7 +102,7 @@ public static class EffectsBuilder
 
         var back = root.CreateChild("Background");
         var backImage = back.AddComponent<Image>();
-        backImage.Color = EffectsSettings.ColorOf(background);
+        backImage.Color = EffectsContent.ColorOf(background);
         backImage.CornerRadius = look.CornerRadius;
         backImage.DropShadow = true;
         backImage.RaycastTarget = false;
@@ -110,7 +110,7 @@ public static class EffectsBuilder
         var textObject = back.CreateChild("Text");
         var text = textObject.AddComponent<Text>();
         text.FontSize = look.FontSize;
-        text.Color = EffectsSettings.ColorOf(look.TextColor);
+        text.Color = EffectsContent.ColorOf(look.TextColor);
         text.Alignment = TextAnchor.MiddleCenter;
         text.WordWrap = true;
         text.RaycastTarget = false;
@@ -176,7 +176,7 @@ public static class EffectsBuilder
 
     // ---- combo and rising numbers ---------------------------------------------------------------
 
-    private static ComboPanel BuildComboPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsSettings settings)
+    private static ComboPanel BuildComboPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsContent settings)
     {
         var o = runtime.CreateObject("ComboPanel", canvas.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
@@ -189,7 +189,7 @@ public static class EffectsBuilder
         return panel;
     }
 
-    private static void BuildRisingTextPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsSettings settings)
+    private static void BuildRisingTextPanel(Runtime runtime, Canvas canvas, PoolScript pool, EffectsContent settings)
     {
         var o = runtime.CreateObject("RisingTextPanel", canvas.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
@@ -217,7 +217,7 @@ public static class EffectsBuilder
         pool.SpawnDetailsList.Add(entry);
     }
 
-    internal static ComboUI ComboTemplate(Runtime runtime, EffectsSettings settings)
+    internal static ComboUI ComboTemplate(Runtime runtime, EffectsContent settings)
     {
         var look = settings.Combo;
         var root = runtime.CreateTemplate("ComboUI");
@@ -226,12 +226,12 @@ public static class EffectsBuilder
         ui.m_Lag = look.Lag;
         ui.m_Duration = look.Duration;
         ui.m_ScaleCurve = settings.ComboScaleCurve();
-        var pill = EffectsSettings.ColorOf(look.PillColor);
+        var pill = EffectsContent.ColorOf(look.PillColor);
 
         // The combo group: "COMBO" and the number, which pops a moment after its group.
         var combo = Widgets.Pill(root, "Combo", string.Empty, new Vector2(0f, 135f), new Vector2(430f, 130f), pill, tappable: false);
-        Widgets.Label(combo, "Label", "COMBO", new Vector2(-65f, 0f), new Vector2(260f, 110f), look.LabelFontSize, EffectsSettings.ColorOf(look.LabelColor));
-        var amount = Widgets.Label(combo, "Amount", string.Empty, new Vector2(130f, 0f), new Vector2(150f, 120f), look.ComboFontSize, EffectsSettings.ColorOf(look.ComboColor));
+        Widgets.Label(combo, "Label", "COMBO", new Vector2(-65f, 0f), new Vector2(260f, 110f), look.LabelFontSize, EffectsContent.ColorOf(look.LabelColor));
+        var amount = Widgets.Label(combo, "Amount", string.Empty, new Vector2(130f, 0f), new Vector2(150f, 120f), look.ComboFontSize, EffectsContent.ColorOf(look.ComboColor));
 
         var reward = Widgets.Pill(root, "Reward", string.Empty, Vector2.Zero, new Vector2(330f, 110f), pill, tappable: false);
         var coin = reward.CreateChild("Coin").AddComponent<Image>();
@@ -243,12 +243,12 @@ public static class EffectsBuilder
         coin.RectTransform.SetAnchors(new Vector2(0f, 0.5f));
         coin.RectTransform.AnchoredPosition = new Vector2(62f, 0f);
         coin.RectTransform.SizeDelta = new Vector2(68f, 68f);
-        var rewardText = Widgets.Label(reward, "Amount", string.Empty, new Vector2(40f, 0f), new Vector2(230f, 100f), look.RewardFontSize, EffectsSettings.ColorOf(look.RewardColor));
+        var rewardText = Widgets.Label(reward, "Amount", string.Empty, new Vector2(40f, 0f), new Vector2(230f, 100f), look.RewardFontSize, EffectsContent.ColorOf(look.RewardColor));
 
         var cheer = root.CreateChild("Cheer");
         cheer.AddComponent<RectTransform>().AnchoredPosition = new Vector2(0f, -140f);
         cheer.GetComponent<RectTransform>()!.SizeDelta = new Vector2(640f, 140f);
-        var cheerText = Widgets.Label(cheer, "Word", string.Empty, Vector2.Zero, Vector2.Zero, look.CheerFontSize, EffectsSettings.ColorOf(look.CheerColor));
+        var cheerText = Widgets.Label(cheer, "Word", string.Empty, Vector2.Zero, Vector2.Zero, look.CheerFontSize, EffectsContent.ColorOf(look.CheerColor));
         cheerText.RectTransform.StretchToParent();
 
         ui.m_ComboTransform = combo.GetComponent<RectTransform>();
@@ -260,12 +260,12 @@ public static class EffectsBuilder
         ui.m_CheerText = cheerText;
 
         // Bursts sit beside the elements, not inside them, so the pops do not scale them.
-        ui.m_ComboParticles = CanvasBurst(root, "ComboBurst", new Vector2(0f, 135f), EffectsSettings.ColorOf(look.ComboColor));
-        ui.m_CheerParticles = CanvasBurst(root, "CheerBurst", new Vector2(0f, -140f), EffectsSettings.ColorOf(look.CheerColor));
+        ui.m_ComboParticles = CanvasBurst(root, "ComboBurst", new Vector2(0f, 135f), EffectsContent.ColorOf(look.ComboColor));
+        ui.m_CheerParticles = CanvasBurst(root, "CheerBurst", new Vector2(0f, -140f), EffectsContent.ColorOf(look.CheerColor));
         return ui;
     }
 
-    internal static RisingTextUI RisingTemplate(Runtime runtime, EffectsSettings settings)
+    internal static RisingTextUI RisingTemplate(Runtime runtime, EffectsContent settings)
     {
         var look = settings.Rising;
         var root = runtime.CreateTemplate("RisingTextUI");
@@ -282,7 +282,7 @@ public static class EffectsBuilder
         ui.m_Scale = look.Scale;
         ui.m_RiseUpPosition = look.RiseUpPosition;
         ui.m_Duration = look.Duration;
-        ui.m_TextColor = Gradient.Between(EffectsSettings.ColorOf(look.ColorFrom), EffectsSettings.ColorOf(look.ColorTo));
+        ui.m_TextColor = Gradient.Between(EffectsContent.ColorOf(look.ColorFrom), EffectsContent.ColorOf(look.ColorTo));
         ui.m_FadeCurve = settings.RisingFadeCurve();
         return ui;
     }

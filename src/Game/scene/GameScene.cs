@@ -13,10 +13,10 @@ using Tavrin.InGameVFX;
 public sealed class GameScene : Component
 {
     [NonCloned]
-    public GameSceneContent Layout = new();
+    public SceneContent Layout = new();
 
     [NonCloned]
-    public TowerSettings TowerSettings = new();
+    public TowerContent TowerContent = new();
 
     [NonCloned]
     public TowerTemplates? Templates;
@@ -105,7 +105,7 @@ public sealed class GameScene : Component
 
         if (blocks.Count == 0)
         {
-            var cell = Layout.Shapes.CellSize * GameSceneContent.ShapeScale * Layout.Deck.SlotScale;
+            var cell = Layout.Shapes.CellSize * SceneContent.ShapeScale * Layout.Deck.SlotScale;
             return s.Position with { Y = s.Position.Y + cell * (Layout.Deck.MaxRows - 1) * 0.5f };
         }
 
@@ -120,8 +120,8 @@ public sealed class GameScene : Component
     public Vector3 AboveTower(int tower)
     {
         var column = Towers[tower];
-        var gap = TowerSettings.BlockGap;
-        var baseY = column.m_MySpawnPos is { } spawn ? spawn.Position.Y - 0.5f * TowerSettings.BlockSize : column.Transform.Position.Y;
+        var gap = TowerContent.BlockGap;
+        var baseY = column.m_MySpawnPos is { } spawn ? spawn.Position.Y - 0.5f * TowerContent.BlockSize : column.Transform.Position.Y;
         var top = baseY + gap * column.m_MyBlockList.Count;
         return new Vector3(column.Transform.Position.X, top + gap, Layout.DragPlaneZ);
     }

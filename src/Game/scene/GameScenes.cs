@@ -66,7 +66,7 @@ public static class GameScenes
         root.SetActive(false);
         var scene = root.AddComponent<GameScene>();
         scene.Layout = layout;
-        scene.TowerSettings = towerSettings;
+        scene.TowerContent = towerSettings;
         scene.Templates = templates;
         scene.Camera = camera;
 
@@ -134,7 +134,7 @@ public static class GameScenes
         return scene;
     }
 
-    private static void ConfigurePhysics(Runtime runtime, TowerSettings towers, GameSceneContent layout)
+    private static void ConfigurePhysics(Runtime runtime, TowerContent towers, SceneContent layout)
     {
         TowerBuilder.ConfigureLayers(runtime.Physics, towers);
 
@@ -146,9 +146,9 @@ public static class GameScenes
         }
     }
 
-    private static Camera BuildView(Runtime runtime, GameSceneContent layout)
+    private static Camera BuildView(Runtime runtime, SceneContent layout)
     {
-        runtime.Rendering.AmbientColor = GameSceneContent.ToColor(layout.AmbientColor);
+        runtime.Rendering.AmbientColor = SceneContent.ToColor(layout.AmbientColor);
 
         var cameraObject = runtime.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -158,17 +158,17 @@ public static class GameScenes
         camera.FieldOfView = layout.Camera.FieldOfView;
         camera.NearClipPlane = layout.Camera.Near;
         camera.FarClipPlane = layout.Camera.Far;
-        camera.ClearColor = GameSceneContent.ToColor(layout.SkyColor);
+        camera.ClearColor = SceneContent.ToColor(layout.SkyColor);
 
         var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(GameSceneContent.ToVector3(layout.Sun.EulerDegrees));
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(SceneContent.ToVector3(layout.Sun.EulerDegrees));
         var light = sun.AddComponent<Light>();
-        light.Color = GameSceneContent.ToColor(layout.Sun.Color);
+        light.Color = SceneContent.ToColor(layout.Sun.Color);
         light.Intensity = layout.Sun.Intensity;
         return camera;
     }
 
-    private static void BuildGround(Runtime runtime, GameSceneContent layout)
+    private static void BuildGround(Runtime runtime, SceneContent layout)
     {
         var g = layout.Ground;
         var ground = runtime.CreateObject("Ground");
@@ -182,11 +182,11 @@ public static class GameScenes
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(colour)) { Name = name };
+        o.AddComponent<MeshRenderer>().Material = new Material(SceneContent.ToColor(colour)) { Name = name };
         return o;
     }
 
-    private static ParticleSystem DustBurst(SceneObject parent, ColumnManagerSettings field)
+    private static ParticleSystem DustBurst(SceneObject parent, FieldContent field)
     {
         var dust = parent.CreateChild("Dust");
         var ps = dust.AddComponent<ParticleSystem>();
@@ -207,7 +207,7 @@ public static class GameScenes
         return ps;
     }
 
-    private static DeckManager BuildDeck(Runtime runtime, SceneObject root, GameSceneContent layout, DeckContent waves, TowerTemplates templates)
+    private static DeckManager BuildDeck(Runtime runtime, SceneObject root, SceneContent layout, WaveContent waves, TowerTemplates templates)
     {
         var d = layout.Deck;
         var deckObject = root.CreateChild("Deck");
@@ -231,17 +231,17 @@ public static class GameScenes
 
             // A pad behind the slot marks where shapes come from; the slot's own scale must not stretch it.
             var pad = deckObject.CreateChild($"Pad {k}");
-            var padSize = GameSceneContent.ToVector3(d.PadSize);
+            var padSize = SceneContent.ToVector3(d.PadSize);
             pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + layout.PadCentreAboveSlot, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
             pad.Transform.LocalScale = padSize;
-            pad.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
+            pad.AddComponent<MeshRenderer>().Material = new Material(SceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
         }
 
         waves.ApplyTo(deck, deckObject.CreateChild("Patterns").Transform);
         return deck;
     }
 
-    private static InputSystem BuildInput(SceneObject root, GameSceneContent layout, Camera camera, float towerSpacing)
+    private static InputSystem BuildInput(SceneObject root, SceneContent layout, Camera camera, float towerSpacing)
     {
         // A plane facing the camera at the held shape's depth: every ray from the window meets it.
         var plane = root.CreateChild("DragPlane");
@@ -256,8 +256,8 @@ public static class GameScenes
         input.m_VerticalOffset = layout.Drag.VerticalOffset;
         input.m_ZOffset = layout.Drag.ZOffset;
         input.m_scaleOffset = layout.HeldScaleFor(towerSpacing);
-        input.m_SelectedRiseCurve = GameSceneContent.BuildCurve(layout.Drag.RiseCurve);
-        input.m_ZCurve = GameSceneContent.BuildCurve(layout.Drag.ZCurve);
+        input.m_SelectedRiseCurve = SceneContent.BuildCurve(layout.Drag.RiseCurve);
+        input.m_ZCurve = SceneContent.BuildCurve(layout.Drag.ZCurve);
         input.Camera = camera;
 
         // Until the game manager starts play, nothing is picked.

@@ -37,12 +37,12 @@ public static class HudBuilder
     /// <summary>Sort order of the tutorial's canvas, above everything.</summary>
     public const int TutorialSortOrder = 40;
 
-    private static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
-    private static readonly Color Paper = new(1f, 0.98f, 0.93f, 1f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
-    private static readonly Color UnlockGreen = new(0.27f, 0.72f, 0.36f, 1f);
-    private static readonly Color UpgradeBlue = new(0.24f, 0.52f, 0.93f, 1f);
-    private static readonly Color Skin = new(1f, 0.87f, 0.74f, 1f);
+    private static readonly Color s_Ink = new(0.16f, 0.18f, 0.26f, 1f);
+    private static readonly Color s_Paper = new(1f, 0.98f, 0.93f, 1f);
+    private static readonly Color s_Gold = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly Color s_UnlockGreen = new(0.27f, 0.72f, 0.36f, 1f);
+    private static readonly Color s_UpgradeBlue = new(0.24f, 0.52f, 0.93f, 1f);
+    private static readonly Color s_Skin = new(1f, 0.87f, 0.74f, 1f);
 
     /// <summary>What the interface build made that the builders after it aim at.</summary>
     public sealed record Hud(DozezUzuvoUIManager UI, CoinPanel CoinPanel, StartPanel Tutorial);
@@ -125,7 +125,7 @@ public static class HudBuilder
     // window), so neighbouring towers' buttons never overlap.
     private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(150, 130), UnlockGreen, anchor);
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(150, 130), s_UnlockGreen, anchor);
         var ui = o.AddComponent<TowerUnlockUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -137,15 +137,15 @@ public static class HudBuilder
         var cost = Widgets.Group(o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
         ui.m_CostGroup = cost;
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(18, 0), 38);
-        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, Gold);
-        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, Gold);
+        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, s_Gold);
+        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, s_Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
         return o;
     }
 
     private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(150, 112), UpgradeBlue, anchor);
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(150, 112), s_UpgradeBlue, anchor);
         var ui = o.AddComponent<TowerUpgradeUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -167,13 +167,13 @@ public static class HudBuilder
         ui.m_CostGroup = cost;
         Widgets.Label(cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(90, 32), 18, Color.White);
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(12, -16), 30);
-        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, Gold);
-        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, Gold);
+        Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, s_Gold);
+        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, s_Gold);
         ui.m_AgeText.SceneObject.SetActive(false);
 
         var max = Widgets.Group(o, "Max", Vector2.Zero, new Vector2(150, 112));
         ui.m_MaxGroup = max;
-        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, Gold);
+        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, s_Gold);
         max.SetActive(false);
         return o;
     }
@@ -212,12 +212,12 @@ public static class HudBuilder
         rect.AnchoredPosition = new Vector2(0, -40);
         rect.SizeDelta = new Vector2(380, 116);
         var back = o.AddComponent<Image>();
-        back.Color = Paper;
+        back.Color = s_Paper;
         back.CornerRadius = 58f;
         back.DropShadow = true;
         back.RaycastTarget = false;
-        Widgets.Icon(o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, Gold);
-        var amount = Widgets.Label(o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, Ink);
+        Widgets.Icon(o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, s_Gold);
+        var amount = Widgets.Label(o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, s_Ink);
         var panel = o.AddComponent<CoinPanel>();
         panel.m_moneyText = amount.SceneObject.AddComponent<NumberCounter>();
         return panel;
@@ -239,14 +239,14 @@ public static class HudBuilder
         br.AnchoredPosition = new Vector2(-36, -44);
         br.SizeDelta = new Vector2(112, 112);
         var face = button.AddComponent<Image>();
-        face.Color = Paper;
+        face.Color = s_Paper;
         face.CornerRadius = 32f;
         face.DropShadow = true;
         for (var i = 0; i < 3; i++)
         {
             var bar = Widgets.Group(button, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
             var img = bar.AddComponent<Image>();
-            img.Color = Ink;
+            img.Color = s_Ink;
             img.CornerRadius = 5f;
             img.RaycastTarget = false;
         }
@@ -267,17 +267,17 @@ public static class HudBuilder
         var cr = card.AddComponent<RectTransform>();
         cr.SizeDelta = new Vector2(760, 640);
         var cardImage = card.AddComponent<Image>();
-        cardImage.Color = Paper;
+        cardImage.Color = s_Paper;
         cardImage.CornerRadius = 48f;
         cardImage.DropShadow = true;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
-        Widgets.Label(card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, Ink);
-        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, Ink);
+        Widgets.Label(card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, s_Ink);
+        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, s_Ink);
         var lever = BuildLever(runtime, card, new Vector2(190, 80), settings);
-        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), UnlockGreen);
+        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), s_UnlockGreen);
         restart.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.Restart());
-        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), UpgradeBlue);
+        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), s_UpgradeBlue);
         done.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
         window.SetActive(false);
 
@@ -320,11 +320,11 @@ public static class HudBuilder
         var cr = card.AddComponent<RectTransform>();
         cr.SizeDelta = new Vector2(820, 460);
         var cardImage = card.AddComponent<Image>();
-        cardImage.Color = Paper;
+        cardImage.Color = s_Paper;
         cardImage.CornerRadius = 56f;
         cardImage.DropShadow = true;
-        Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Ink);
-        var button = Widgets.Pill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), UnlockGreen);
+        Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, s_Ink);
+        var button = Widgets.Pill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), s_UnlockGreen);
         button.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, action);
         var panel = o.AddComponent<T>();
         switch (panel)
@@ -439,7 +439,7 @@ public static class HudBuilder
         Blob(runtime, o, "Finger", new Vector2(-12, 45), new Vector2(38, 100), 19f);
         Blob(runtime, o, "Thumb", new Vector2(-44, -28), new Vector2(34, 64), 17f);
         Blob(runtime, o, "Palm", new Vector2(10, -48), new Vector2(96, 92), 30f);
-        Blob(runtime, o, "Cuff", new Vector2(10, -86), new Vector2(100, 26), 10f).Color = UpgradeBlue;
+        Blob(runtime, o, "Cuff", new Vector2(10, -86), new Vector2(100, 26), 10f).Color = s_UpgradeBlue;
         o.SetActive(false);
         return o;
     }
@@ -452,11 +452,11 @@ public static class HudBuilder
         rect.SizeDelta = new Vector2(110, 150);
         rect.Pivot = new Vector2(0.5f, 1f);
         var stem = Blob(runtime, o, "Stem", new Vector2(0, -40), new Vector2(34, 70), 10f);
-        stem.Color = Gold;
+        stem.Color = s_Gold;
         for (var i = 0; i < 4; i++)
         {
             var step = Blob(runtime, o, $"Head{i}", new Vector2(0, 62 - i * 14), new Vector2(22 + i * 26, 16), 6f);
-            step.Color = Gold;
+            step.Color = s_Gold;
         }
 
         o.SetActive(false);
@@ -467,7 +467,7 @@ public static class HudBuilder
     {
         var o = Widgets.Group(parent, name, position, size);
         var image = o.AddComponent<Image>();
-        image.Color = Skin;
+        image.Color = s_Skin;
         image.CornerRadius = radius;
         image.DropShadow = true;
         image.RaycastTarget = false;

@@ -32,7 +32,7 @@ public static class OreScene
 
         // The game's tilt and lens, moved back until the row fills the width.
         var rotation = MathUtil.FromEulerDegrees(new Vector3(layout.Camera.PitchDegrees, 0f, 0f));
-        var halfHeight = (0.5f * Spacing * Kinds.Length + 0.3f) / GameSceneContent.DesignAspect;
+        var halfHeight = (0.5f * Spacing * Kinds.Length + 0.3f) / SceneContent.DesignAspect;
         var distance = halfHeight / MathF.Tan(layout.Camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var position = new Vector3(0f, 0.5f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
         var cameraObject = runtime.CreateObject("Main Camera");
@@ -42,23 +42,23 @@ public static class OreScene
         camera.FieldOfView = layout.Camera.FieldOfView;
         camera.NearClipPlane = layout.Camera.Near;
         camera.FarClipPlane = layout.Camera.Far;
-        camera.ClearColor = GameSceneContent.ToColor(layout.SkyColor);
-        runtime.Rendering.AmbientColor = GameSceneContent.ToColor(layout.AmbientColor);
+        camera.ClearColor = SceneContent.ToColor(layout.SkyColor);
+        runtime.Rendering.AmbientColor = SceneContent.ToColor(layout.AmbientColor);
         var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(GameSceneContent.ToVector3(layout.Sun.EulerDegrees));
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(SceneContent.ToVector3(layout.Sun.EulerDegrees));
         var light = sun.AddComponent<Light>();
-        light.Color = GameSceneContent.ToColor(layout.Sun.Color);
+        light.Color = SceneContent.ToColor(layout.Sun.Color);
         light.Intensity = layout.Sun.Intensity;
 
         var g = layout.Ground;
         var grass = runtime.CreateObject("Grass");
         grass.Transform.Position = new Vector3(0f, -0.5f - 0.5f * g.GrassThickness, g.FrontZ + 0.5f * g.Depth - 1f);
         grass.Transform.LocalScale = new Vector3(g.Width * 2f, g.GrassThickness, g.Depth);
-        grass.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(g.GrassColor)) { Name = "Grass" };
+        grass.AddComponent<MeshRenderer>().Material = new Material(SceneContent.ToColor(g.GrassColor)) { Name = "Grass" };
         var earth = runtime.CreateObject("Earth");
         earth.Transform.Position = grass.Transform.Position - new Vector3(0f, 0.5f * g.GrassThickness + 0.5f * g.EarthHeight, 0f);
         earth.Transform.LocalScale = new Vector3(g.Width * 2f, g.EarthHeight, g.Depth);
-        earth.AddComponent<MeshRenderer>().Material = new Material(GameSceneContent.ToColor(g.EarthColor)) { Name = "Earth" };
+        earth.AddComponent<MeshRenderer>().Material = new Material(SceneContent.ToColor(g.EarthColor)) { Name = "Earth" };
 
         var templates = TowerTemplates.Create(runtime, towers);
         var probe = runtime.CreateObject("Ores").AddComponent<OreProbe>();

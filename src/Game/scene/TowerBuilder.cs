@@ -23,7 +23,7 @@ public static class TowerBuilder
     /// Sets the towers' gravity and which layers meet: blocks stack on blocks and on the ground;
     /// retiring blocks fall through everything; the towers' target colliders stop nothing.
     /// </summary>
-    public static void ConfigureLayers(PhysicsWorld physics, TowerSettings settings)
+    public static void ConfigureLayers(PhysicsWorld physics, TowerContent settings)
     {
         physics.Gravity = new Vector3(0f, -settings.Gravity, 0f);
         int[] layers = [settings.BlockLayer, settings.TowerLayer, settings.GroundLayer, Block.RetiringLayer];
@@ -41,7 +41,7 @@ public static class TowerBuilder
     /// Creates a tower standing at <paramref name="localPosition"/> under <paramref name="parent"/>.
     /// Its base point is the centre of slot 0, half a block above the ground plate's top.
     /// </summary>
-    public static Column CreateTower(Runtime runtime, TowerSettings settings, string name, Vector3 localPosition, Transform? parent = null, bool unlocked = true, int unlockIndex = 0)
+    public static Column CreateTower(Runtime runtime, TowerContent settings, string name, Vector3 localPosition, Transform? parent = null, bool unlocked = true, int unlockIndex = 0)
     {
         var tower = runtime.CreateObject(name, parent);
         tower.Transform.LocalPosition = localPosition;

@@ -6,7 +6,7 @@ using Engine.Rendering;
 /// <summary>
 /// The object templates of the towers: one block template per ore kind, one chest template per
 /// tower level, and the effect templates they share (blast burst, fall puff, renew sparkle,
-/// chest glow). Built once from <see cref="TowerSettings"/>; clones are made with
+/// chest glow). Built once from <see cref="TowerContent"/>; clones are made with
 /// <see cref="Runtime.Instantiate(SceneObject?, Transform?)"/>.
 /// </summary>
 public sealed class TowerTemplates
@@ -25,9 +25,9 @@ public sealed class TowerTemplates
     private readonly Dictionary<BlockType, Block> m_Blocks = [];
     private readonly List<Block> m_Chests = [];
 
-    private TowerTemplates(TowerSettings settings) => Settings = settings;
+    private TowerTemplates(TowerContent settings) => Settings = settings;
 
-    public TowerSettings Settings { get; }
+    public TowerContent Settings { get; }
 
     /// <summary>The block templates, by kind.</summary>
     public IReadOnlyDictionary<BlockType, Block> Blocks => m_Blocks;
@@ -44,7 +44,7 @@ public sealed class TowerTemplates
     public ParticleSystem ChestGlowEffect { get; private set; } = null!;
 
     /// <summary>Builds every template of the towers.</summary>
-    public static TowerTemplates Create(Runtime runtime, TowerSettings settings)
+    public static TowerTemplates Create(Runtime runtime, TowerContent settings)
     {
         var t = new TowerTemplates(settings);
         t.BlastEffect = Burst(runtime, "BlockBlast", 18, 0.45f, 3.5f, 0.12f, 1f);
@@ -55,7 +55,7 @@ public sealed class TowerTemplates
         t.ChestGlowEffect.StartColor = new Color(1f, 0.85f, 0.3f, 1f);
         t.ChestGlowEffect.Shape = EmissionShape.Sphere;
 
-        foreach (var kind in TowerSettings.OreKinds)
+        foreach (var kind in TowerContent.OreKinds)
         {
             var look = settings.OreFor(kind);
             var colour = look is not null && Color.TryFromHex(look.Color, out var c) ? c : Color.Gray;

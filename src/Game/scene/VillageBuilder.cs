@@ -56,7 +56,7 @@ public static class VillageBuilder
     /// <paramref name="scene"/>; the gems take the ore colours of <paramref name="towers"/>. Coins
     /// fly to the coin panel of <paramref name="hud"/> (without one they burst and fade where they are).
     /// </summary>
-    public static Result Build(GameScene scene, TowerSettings towers, HudBuilder.Hud? hud)
+    public static Result Build(GameScene scene, TowerContent towers, HudBuilder.Hud? hud)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(towers);
@@ -198,9 +198,9 @@ public static class VillageBuilder
             var tree = runtime.CreateObject($"Tree_{i++}", parent);
             tree.Transform.LocalPosition = new Vector3(x, 0f, z);
             tree.Transform.LocalScale = new Vector3(size);
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cylinder, new(0f, 0.35f, 0f), new(0.22f, 0.7f, 0.22f), "#6B4526"));
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.15f, 0f), new(1.1f, 1.2f, 1.1f), "#3F8F3A"));
-            AddPart(runtime, tree.Transform, new Part(MeshKind.Cone, new(0f, 1.75f, 0f), new(0.8f, 0.9f, 0.8f), "#4FA64A"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, 0.35f, 0f), new(0.22f, 0.7f, 0.22f), "#6B4526"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cone, new(0f, 1.15f, 0f), new(1.1f, 1.2f, 1.1f), "#3F8F3A"));
+            AddPart(runtime, tree.Transform, new BuildingPart(MeshKind.Cone, new(0f, 1.75f, 0f), new(0.8f, 0.9f, 0.8f), "#4FA64A"));
         }
     }
 
@@ -229,7 +229,7 @@ public static class VillageBuilder
         return ps;
     }
 
-    private static void AddPart(Runtime runtime, Transform parent, Part part)
+    private static void AddPart(Runtime runtime, Transform parent, BuildingPart part)
     {
         var o = runtime.CreateObject(part.Mesh.ToString(), parent);
         o.Transform.LocalPosition = part.Position;
@@ -381,7 +381,7 @@ public static class VillageBuilder
     /// One gem per ore of the economy's ore-coin table from entry 1 on (element i − 1 is the gem of
     /// entry i), in the ore's block colour.
     /// </summary>
-    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy, TowerSettings settings)
+    public static SceneObject?[] CreateGemTemplates(Runtime runtime, GameEconomySO? economy, TowerContent settings)
     {
         if (economy is null || economy.m_OreCoins.Count < 2)
         {

@@ -7,8 +7,9 @@ using Tavrin.Core;
 
 /// <summary>
 /// One ore cube (or a tower's chest). It sits in a shape in the deck, is dragged with it, joins a
-/// tower, and is finally retired: parked inactive under the object pool's root. Retired blocks
-/// never come back into play; new blocks are always cloned afresh.
+/// tower, and is finally retired: parked inactive under the object pool's root, then destroyed
+/// once nothing can still reach for it. Retired blocks never come back into play; new blocks are
+/// always cloned afresh.
 /// </summary>
 public class Block : Component
 {
@@ -17,6 +18,14 @@ public class Block : Component
 
     /// <summary>How long a retiring block takes to shrink away, whatever its delay.</summary>
     public const float ShrinkDuration = 0.25f;
+
+    /// <summary>
+    /// How long a retired block stays parked before it is destroyed. Every routine that can still
+    /// hold a retired block has ended by then: the longest, the clean-up of a placed block that
+    /// did not arrive, waits 2 s from the placement, which is never after the retirement. Parked
+    /// blocks were never destroyed once, and thousands piled up over long play.
+    /// </summary>
+    public const float ParkedLifetime = 2.2f;
 
     private static readonly string s_EmissionColor = "_EmissionColor";
     private static readonly string s_BaseColor = "_BaseColor";
@@ -272,5 +281,9 @@ public class Block : Component
         Transform.LocalScale = Vector3.One;
         m_ParticleController?.ResetChest();
         SceneObject.SetActive(false);
+
+        // Not put back into play instead: a block reused within this time would be retired out of
+        // its new shape by the old shape's clean-up.
+        Runtime.Destroy(SceneObject, ParkedLifetime);
     }
 }

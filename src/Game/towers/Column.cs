@@ -140,9 +140,9 @@ public partial class Column : Component
     public Routine? m_CountdownRoutine;
 
     /// <summary>The designers' numbers; the built-in ones until a scene builder hands over towers.json.</summary>
-    public TowerSettings m_Settings = new();
+    public TowerContent m_Settings = new();
 
-    private TowerSettings.Timings Timing => m_Settings.Timing;
+    private TowerContent.Timings Timing => m_Settings.Timing;
 
     protected override void OnEnable() => ShapeTemplate.OnShapePlaced.Subscribe(BlockPlaced);
 
@@ -263,7 +263,7 @@ public partial class Column : Component
         EngineObject.IsAlive(block) && block!.SceneObject.ActiveSelf && !block.IsRetired;
 
     private static List<Block> SortedByHeight(List<Block> blocks) =>
-        [.. blocks.Where(b => b is not null).OrderBy(b => b.Transform.Position.Y)];
+        [.. blocks.Where(static b => EngineObject.IsAlive(b)).OrderBy(static b => b.Transform.Position.Y)];
 
     // ---- ordering --------------------------------------------------------------------------
 

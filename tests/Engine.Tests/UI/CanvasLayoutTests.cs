@@ -20,7 +20,7 @@ public class CanvasLayoutTests
     public void Default_canvas_keeps_the_reference_area_visible_and_scales_widgets_to_pixels(
         int w, int h, float scale, float x, float top, float pw, float ph, float cornerX, float cornerTop)
     {
-        using var f = new UIFixture(w, h);
+        using var f = new UIRig(w, h);
         var centred = f.Image("c", new Vector2(100, 200), new Vector2(200, 100));
         var corner = f.Image("corner", new Vector2(-20, -20), new Vector2(100, 100)).RectTransform;
         corner.SetAnchors(Vector2.One);
@@ -42,7 +42,7 @@ public class CanvasLayoutTests
     [InlineData(CanvasMatchMode.Expand, 0f, 0.5625f)]
     public void Match_modes_on_a_landscape_window(CanvasMatchMode mode, float match, float expected)
     {
-        using var f = new UIFixture(1920, 1080);
+        using var f = new UIRig(1920, 1080);
         f.Canvas.MatchMode = mode;
         f.Canvas.MatchWidthOrHeight = match;
         Assert.Equal(expected, f.Canvas.EffectiveScale, 4);
@@ -62,7 +62,7 @@ public class CanvasLayoutTests
         float posX, float posY, float sdX, float sdY,
         float x, float y, float width, float height)
     {
-        using var f = new UIFixture(1000, 1000);
+        using var f = new UIRig(1000, 1000);
         f.Canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var parent = f.Image("parent", Vector2.Zero, new Vector2(400, 200));
         var child = f.Image("child", Vector2.Zero, Vector2.Zero, parent.SceneObject).RectTransform;
@@ -78,7 +78,7 @@ public class CanvasLayoutTests
     [Fact]
     public void A_scaled_parent_scales_its_children_about_its_pivot()
     {
-        using var f = new UIFixture(1000, 1000);
+        using var f = new UIRig(1000, 1000);
         f.Canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var parent = f.Image("parent", Vector2.Zero, new Vector2(100, 100));
         parent.Transform.LocalScale = new Vector3(2, 2, 1);
@@ -100,7 +100,7 @@ public class CanvasLayoutTests
     [InlineData(1920, 1080, 1800f, 1000f)]
     public void Screen_position_round_trips_through_nested_scaled_anchored_rects(int w, int h, float px, float py)
     {
-        using var f = new UIFixture(w, h);
+        using var f = new UIRig(w, h);
         var parent = f.Image("parent", new Vector2(-30, 40), new Vector2(300, 200)).RectTransform;
         parent.SetAnchors(new Vector2(0.2f, 0.1f), new Vector2(0.6f, 0.3f));
         parent.Scale = new Vector2(1.5f, 0.5f);

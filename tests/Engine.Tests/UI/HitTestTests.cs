@@ -26,7 +26,7 @@ public class HitTestTests
     [InlineData(Change.TopGroupNotInteractable, "over")]
     public void Later_sibling_wins_unless_it_lets_the_pointer_through(Change change, string expected)
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         f.Image("under", Vector2.Zero, new Vector2(400, 400));
         var holder = f.Rt.CreateObject("holder", f.Canvas.Transform);
         var over = f.Image("over", new Vector2(100, 100), new Vector2(400, 400), holder);
@@ -55,7 +55,7 @@ public class HitTestTests
     [Fact]
     public void Children_are_above_their_parent_and_outside_points_miss()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var parent = f.Image("parent", Vector2.Zero, new Vector2(400, 400));
         f.Image("child", Vector2.Zero, new Vector2(100, 100), parent.SceneObject);
 
@@ -67,7 +67,7 @@ public class HitTestTests
     [Fact]
     public void Higher_sort_order_canvas_is_on_top_even_when_created_first()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         f.Canvas.SortOrder = 5;
         f.Image("front", Vector2.Zero, new Vector2(400, 400));
         var back = f.Rt.CreateObject("back canvas").AddComponent<Canvas>();
@@ -83,7 +83,7 @@ public class HitTestTests
     [Fact]
     public void Draw_list_is_depth_first_with_group_alpha_and_allocates_nothing_when_rebuilt()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var panel = f.Image("panel", Vector2.Zero, new Vector2(600, 600));
         panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var icon = f.Image("icon", Vector2.Zero, new Vector2(100, 100), panel.SceneObject);

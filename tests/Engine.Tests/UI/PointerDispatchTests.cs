@@ -32,7 +32,7 @@ public class PointerDispatchTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly UIFixture F = new();
+        public readonly UIRig F = new();
         public readonly ScriptedInputSource Input = new();
         public readonly Journal Log = [];
 

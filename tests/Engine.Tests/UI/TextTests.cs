@@ -16,7 +16,7 @@ public class TextTests
         }
     }
 
-    private static Text MakeText(UIFixture f, string value, float fontSize, Vector2 box, bool wrap)
+    private static Text MakeText(UIRig f, string value, float fontSize, Vector2 box, bool wrap)
     {
         var text = f.Rt.CreateObject("t", f.Canvas.Transform).AddComponent<Text>();
         text.RectTransform.SizeDelta = box;
@@ -37,7 +37,7 @@ public class TextTests
     [InlineData("", 20f, 60f, true, 0f, 0f)]
     public void Preferred_size_with_the_approximate_measurer(string value, float size, float boxWidth, bool wrap, float prefWidth, float prefHeight)
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var text = MakeText(f, value, size, new Vector2(boxWidth, 500f), wrap);
 
         Assert.Equal(prefWidth, text.PreferredWidth, 3);
@@ -47,7 +47,7 @@ public class TextTests
     [Fact]
     public void Host_measurer_gets_the_widget_settings_and_truncation_cuts_the_rendered_size()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var fake = new FakeMeasurer();
         f.Rt.Canvas.TextMeasurer = fake;
         var text = MakeText(f, "abcdef", 30f, new Vector2(40f, 50f), wrap: false);
@@ -66,7 +66,7 @@ public class TextTests
     [Fact]
     public void Text_changed_fires_on_a_change_only()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var text = f.Rt.CreateObject("t", f.Canvas.Transform).AddComponent<Text>();
         var seen = new List<string>();
         text.TextChanged.Subscribe(t => seen.Add(t.Value));
@@ -84,7 +84,7 @@ public class TextTests
     [Fact]
     public void A_clone_has_its_own_text_changed_signal()
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var template = f.Rt.CreateTemplate("label");
         var original = template.AddComponent<Text>();
         var calls = 0;
@@ -104,7 +104,7 @@ public class TextTests
     [InlineData("Hello", 10f, 10f, 10f)]
     public void Auto_size_picks_the_largest_size_that_fits(string value, float w, float h, float expected)
     {
-        using var f = new UIFixture();
+        using var f = new UIRig();
         var text = MakeText(f, value, 40f, new Vector2(w, h), wrap: true);
         text.AutoSize = true;
         text.MinFontSize = 10f;

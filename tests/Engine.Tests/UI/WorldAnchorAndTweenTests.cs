@@ -19,7 +19,7 @@ public class WorldAnchorAndTweenTests
     [InlineData(1920, 1080)]
     public void World_anchored_widget_sits_over_its_moving_target_after_late_update(int w, int h)
     {
-        using var f = new UIFixture(w, h);
+        using var f = new UIRig(w, h);
         var cam = MainCamera(f.Rt);
         var target = f.Rt.CreateObject("tower");
         var panel = f.Image("panel", Vector2.Zero, new Vector2(300, 300));
@@ -42,7 +42,7 @@ public class WorldAnchorAndTweenTests
     [Fact]
     public void Widget_tweens_reach_their_ends_and_screen_position_lands_on_the_pixel()
     {
-        using var f = new UIFixture(540, 960);
+        using var f = new UIRig(540, 960);
         var image = f.Image("coin", new Vector2(-200, 300), new Vector2(80, 80));
         var group = image.SceneObject.AddComponent<CanvasGroup>();
         var rect = image.RectTransform;
@@ -62,7 +62,7 @@ public class WorldAnchorAndTweenTests
     [Fact]
     public void Screen_jump_arcs_up_the_screen()
     {
-        using var f = new UIFixture(1080, 1920);
+        using var f = new UIRig(1080, 1920);
         var rect = f.Image("coin", Vector2.Zero, new Vector2(80, 80)).RectTransform;
         var start = rect.GetScreenPosition();
         var highest = start.Y;

@@ -6,7 +6,7 @@ namespace Game.Tests.Core;
 public sealed class GameManagerTests : IDisposable
 {
     private const float Dt = 0.1f;
-    private readonly SaveFixture m_Fixture = new();
+    private readonly SaveRig m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 

@@ -12,7 +12,7 @@ public sealed class SaveLoadTests : IDisposable
 
     private static readonly System.Text.Json.JsonSerializerOptions s_Fields = new() { IncludeFields = true };
 
-    private readonly SaveFixture m_Fixture = new();
+    private readonly SaveRig m_Fixture = new();
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class SaveLoadTests : IDisposable
     {
         var data = m_Fixture.Manager.LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(data));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(data));
         var file = m_Fixture.ReadFile(m_Fixture.SavePath);
         Assert.Equal(s_Keys.Order(StringComparer.Ordinal), file.Select(p => p.Key).Order(StringComparer.Ordinal));
         Assert.Equal(1, (int)file["age"]!);
@@ -32,12 +32,12 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_saved_record_loads_back_unchanged_through_the_file()
     {
-        var saved = SaveFixture.Sample();
+        var saved = SaveRig.Sample();
         m_Fixture.Save(saved);
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(saved), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(saved), SaveRig.Json(loaded));
         Assert.Empty(loaded.towerCurrentBlocks[1]);
         Assert.Equal("[[1,2,11],[],[9]]", m_Fixture.ReadFile(m_Fixture.SavePath)["towerCurrentBlocks"]!.ToJsonString());
     }
@@ -45,9 +45,9 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Each_save_is_one_commit_so_the_backup_is_the_whole_previous_record()
     {
-        var first = SaveFixture.Sample();
+        var first = SaveRig.Sample();
         m_Fixture.Save(first);
-        var second = SaveFixture.Sample();
+        var second = SaveRig.Sample();
         second.coin = 99;
         second.age = 5;
         second.towerLevels.Add(3);
@@ -118,12 +118,12 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_damaged_field_comes_from_the_backup_and_the_backup_survives_every_save_of_that_session()
     {
-        var good = SaveFixture.Sample();
+        var good = SaveRig.Sample();
         good.coin = 3000;
-        m_Fixture.WriteBackup(SaveFixture.Json(good));
-        var main = SaveFixture.Sample();
+        m_Fixture.WriteBackup(SaveRig.Json(good));
+        var main = SaveRig.Sample();
         main.level = 9;
-        m_Fixture.WriteFile(SaveFixture.Json(main).Replace("\"coin\":1234", "\"coin\":\"3000x\"", StringComparison.Ordinal));
+        m_Fixture.WriteFile(SaveRig.Json(main).Replace("\"coin\":1234", "\"coin\":\"3000x\"", StringComparison.Ordinal));
 
         var manager = m_Fixture.NewManager();
         var data = manager.LoadGameData();
@@ -137,7 +137,7 @@ public sealed class SaveLoadTests : IDisposable
         }
 
         Assert.Equal(3040, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
-        Assert.Equal(SaveFixture.Json(good), File.ReadAllText(m_Fixture.BackupPath));
+        Assert.Equal(SaveRig.Json(good), File.ReadAllText(m_Fixture.BackupPath));
 
         // The next start loads the record cleanly, so from then on it may become the backup.
         var next = m_Fixture.NewManager();
@@ -178,16 +178,16 @@ public sealed class SaveLoadTests : IDisposable
     public void A_damaged_file_is_kept_aside_once_and_the_backup_loads(string name, byte[] damaged)
     {
         _ = name;
-        var older = SaveFixture.Sample();
+        var older = SaveRig.Sample();
         m_Fixture.Save(older);
-        var newer = SaveFixture.Sample();
+        var newer = SaveRig.Sample();
         newer.coin = 5000;
         m_Fixture.Save(newer);
         File.WriteAllBytes(m_Fixture.SavePath, damaged);
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(older), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(older), SaveRig.Json(loaded));
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(m_Fixture.DamagedCopies())));
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.BackupPath)["coin"]!);
@@ -224,8 +224,8 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData(OddFile.Huge)]
     public void An_odd_file_at_the_save_path_is_refused_without_opening_it_and_the_backup_loads(OddFile odd)
     {
-        var good = SaveFixture.Sample();
-        m_Fixture.WriteBackup(SaveFixture.Json(good));
+        var good = SaveRig.Sample();
+        m_Fixture.WriteBackup(SaveRig.Json(good));
         var elsewhere = Path.Combine(m_Fixture.Folder, "elsewhere.json");
         switch (odd)
         {
@@ -241,7 +241,7 @@ public sealed class SaveLoadTests : IDisposable
 
                 break;
             case OddFile.LinkToAFile:
-                File.WriteAllText(elsewhere, SaveFixture.Json(new GameData { coin = 77, tutorialPassed = true }));
+                File.WriteAllText(elsewhere, SaveRig.Json(new GameData { coin = 77, tutorialPassed = true }));
                 File.CreateSymbolicLink(m_Fixture.SavePath, elsewhere);
                 break;
             case OddFile.Huge:
@@ -255,7 +255,7 @@ public sealed class SaveLoadTests : IDisposable
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(good), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(good), SaveRig.Json(loaded));
         Assert.True(File.Exists(m_Fixture.SavePath) && !Directory.Exists(m_Fixture.SavePath));
         Assert.Equal(1234, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Single(m_Fixture.DamagedCopies());
@@ -269,12 +269,12 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_damaged_file_without_a_backup_starts_a_fresh_record()
     {
-        m_Fixture.Save(SaveFixture.Sample());
+        m_Fixture.Save(SaveRig.Sample());
         File.WriteAllText(m_Fixture.SavePath, "{ \"coin\": ");
 
         var loaded = m_Fixture.NewManager().LoadGameData();
 
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(loaded));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(loaded));
         Assert.Single(m_Fixture.DamagedCopies());
         Assert.Equal(0, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "fresh"));
@@ -283,9 +283,9 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_backup_that_cannot_be_replaced_does_not_stop_the_record_from_being_saved()
     {
-        m_Fixture.Save(SaveFixture.Sample());
+        m_Fixture.Save(SaveRig.Sample());
         Directory.CreateDirectory(m_Fixture.BackupPath);
-        var data = SaveFixture.Sample();
+        var data = SaveRig.Sample();
         data.coin = 4321;
 
         m_Fixture.Save(data);
@@ -362,15 +362,15 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Clearing_removes_every_file_and_folder_and_the_next_load_is_a_first_launch()
     {
-        m_Fixture.Save(SaveFixture.Sample());
-        m_Fixture.Save(SaveFixture.Sample());
+        m_Fixture.Save(SaveRig.Sample());
+        m_Fixture.Save(SaveRig.Sample());
         Directory.CreateDirectory(Path.Combine(m_Fixture.Folder, "logs", "old"));
         File.WriteAllText(Path.Combine(m_Fixture.Folder, "logs", "old", "a.txt"), "x");
 
         m_Fixture.Manager.ClearGameData();
 
         Assert.Equal([Engine.Platform.DataFolderWipe.MarkerName], Directory.EnumerateFileSystemEntries(m_Fixture.Folder).Select(Path.GetFileName));
-        Assert.Equal(SaveFixture.Json(new GameData()), SaveFixture.Json(m_Fixture.Manager.LoadGameData()));
+        Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(m_Fixture.Manager.LoadGameData()));
     }
 
     [Theory]

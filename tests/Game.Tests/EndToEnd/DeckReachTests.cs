@@ -75,18 +75,18 @@ public sealed class DeckReachTests : IDisposable
     [InlineData(-3.85f, true)]
     public void A_layout_whose_held_shape_would_reach_the_towers_from_the_deck_is_refused(float slotY, bool accepted)
     {
-        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, GameSceneContent.ContentFileName));
+        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, SceneContent.ContentFileName));
         json = System.Text.RegularExpressions.Regex.Replace(json, "\"SlotY\": *[-0-9.]+", $"\"SlotY\": {slotY.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         const float towerSpacing = 1.5f;
 
         if (accepted)
         {
-            var layout = GameSceneContent.Parse(json, towerSpacing);
-            Assert.True(layout.HeldShapeTopAt(layout.DeckTop, towerSpacing) < GameSceneContent.PlacingHeight);
+            var layout = SceneContent.Parse(json, towerSpacing);
+            Assert.True(layout.HeldShapeTopAt(layout.DeckTop, towerSpacing) < SceneContent.PlacingHeight);
         }
         else
         {
-            var e = Assert.Throws<ContentException>(() => GameSceneContent.Parse(json, towerSpacing));
+            var e = Assert.Throws<ContentException>(() => SceneContent.Parse(json, towerSpacing));
             Assert.Contains("Deck.SlotY", e.Message);
             Assert.Contains("held", e.Message);
         }
@@ -165,7 +165,7 @@ public sealed class DeckReachTests : IDisposable
 
         private GameScene Scene => m_Game.Scene;
 
-        private GameSceneContent Layout => Scene.Layout;
+        private SceneContent Layout => Scene.Layout;
 
         public void ClickInOneFrame(ShapeTemplate shape, Block block)
         {
@@ -282,7 +282,7 @@ public sealed class DeckReachTests : IDisposable
                     foreach (var b in Blocks(shape))
                     {
                         Assert.True(
-                            b.Transform.Position.Y < GameSceneContent.PlacingHeight,
+                            b.Transform.Position.Y < SceneContent.PlacingHeight,
                             $"a block of the shape in slot {Scene.Slots.ToList().FindIndex(s => s.Transform == shape.Transform.Parent)} stands at y {b.Transform.Position.Y:0.###} (pointer at {pointer.X:0.##}, {pointer.Y:0.##}; held: {shape == held})");
                     }
                 }

@@ -65,7 +65,7 @@ public sealed class GameContentTests : IDisposable
     {
         var scene = game.Scene;
         Assert.Same(content.Layout, scene.Layout);
-        Assert.Same(content.Towers, scene.TowerSettings);
+        Assert.Same(content.Towers, scene.TowerContent);
         Assert.Same(content.Economy, scene.Economy);
         Assert.Equal(41.5f, scene.Camera!.FieldOfView);
         var coalGem = scene.FlyingGems!.ResourceTemplates.Single(t => t!.Name == "FlyingGem_Coal")!;

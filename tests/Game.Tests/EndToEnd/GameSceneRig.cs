@@ -84,7 +84,7 @@ internal sealed class GameSceneRig : IDisposable
     /// <summary>Plays <paramref name="script"/> to its end, then <paramref name="settle"/> more seconds.</summary>
     public void Play(string script, float settle)
     {
-        var source = new InputScriptSource(InputScript.Parse(script));
+        var source = new InputScriptPlayer(InputScript.Parse(script));
         Runtime.Input.Source = source;
         while (!source.Finished)
         {

@@ -47,7 +47,7 @@ public sealed class InputScriptTests
     [Fact]
     public void A_played_script_drives_the_pointer_frame_by_frame_and_holds_between_events()
     {
-        var seen = Frames(new InputScriptSource(InputScript.Parse("1 down 10 20\n3 move 30 40\n5 up 50 60\n5 key Escape")), 7);
+        var seen = Frames(new InputScriptPlayer(InputScript.Parse("1 down 10 20\n3 move 30 40\n5 up 50 60\n5 key Escape")), 7);
 
         Assert.Equal(
             [
@@ -71,7 +71,7 @@ public sealed class InputScriptTests
         var recorder = new InputScriptRecorder(live);
         var recorded = Frames(recorder, 7);
 
-        var replayed = Frames(new InputScriptSource(InputScript.Parse(recorder.ToScript())), 7);
+        var replayed = Frames(new InputScriptPlayer(InputScript.Parse(recorder.ToScript())), 7);
 
         Assert.Equal(recorded, replayed);
         Assert.Contains(recorded, f => f.Down && f.Up);

@@ -59,7 +59,7 @@ public sealed class LayoutTests : IDisposable
         var from = game.LayoutPoint("deckSlots", 0);
         var over = game.LayoutPoint("towers", 0);
 
-        var source = new InputScriptSource(InputScript.Parse($"0 down {from.X} {from.Y}\n20 move {over.X} {over.Y}"));
+        var source = new InputScriptPlayer(InputScript.Parse($"0 down {from.X} {from.Y}\n20 move {over.X} {over.Y}"));
         game.Runtime.Input.Source = source;
         game.Run(2f);
 

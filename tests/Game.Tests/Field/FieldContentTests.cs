@@ -8,16 +8,16 @@ namespace Game.Tests.Field;
 
 public sealed class FieldContentTests : IDisposable
 {
-    private readonly string m_Folder = FieldGame.NewFolder();
+    private readonly string m_Folder = FieldRig.NewFolder();
 
-    public void Dispose() => FieldGame.DeleteFolder(m_Folder);
+    public void Dispose() => FieldRig.DeleteFolder(m_Folder);
 
-    private static string Shipped => File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, ColumnManagerSettings.ContentFileName));
+    private static string Shipped => File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, FieldContent.ContentFileName));
 
     [Fact]
     public void The_shipped_field_loads_against_the_shipped_economy()
     {
-        var field = ColumnManagerSettings.Load(economy: GameEconomySO.Load());
+        var field = FieldContent.Load(economy: GameEconomySO.Load());
 
         Assert.Equal(5, field.Towers.Count);
         Assert.Equal([true, false, false, false, false], field.Towers.Select(t => t.Unlocked));
@@ -40,7 +40,7 @@ public sealed class FieldContentTests : IDisposable
         var root = JsonNode.Parse(Shipped, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         Set(root, path, JsonNode.Parse(value));
 
-        var e = Assert.Throws<ContentException>(() => ColumnManagerSettings.Parse(root.ToJsonString(), economy: GameEconomySO.Load()));
+        var e = Assert.Throws<ContentException>(() => FieldContent.Parse(root.ToJsonString(), economy: GameEconomySO.Load()));
 
         Assert.StartsWith($"field.json: {named}", e.Message, StringComparison.Ordinal);
     }
@@ -48,7 +48,7 @@ public sealed class FieldContentTests : IDisposable
     [Fact]
     public void The_first_drag_of_the_tutorial_can_blast_an_ore_the_first_age_asks_for()
     {
-        using var game = new FieldGame(m_Folder, fieldRecord: new GameData());
+        using var game = new FieldRig(m_Folder, fieldRecord: new GameData());
         game.Field.Initialize();
         var tower = game.Towers[0];
         var blasts = new List<BlockType>();

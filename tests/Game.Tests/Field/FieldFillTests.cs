@@ -4,14 +4,14 @@ namespace Game.Tests.Field;
 
 public sealed class FieldFillTests : IDisposable
 {
-    private readonly string m_Folder = FieldGame.NewFolder();
+    private readonly string m_Folder = FieldRig.NewFolder();
 
-    public void Dispose() => FieldGame.DeleteFolder(m_Folder);
+    public void Dispose() => FieldRig.DeleteFolder(m_Folder);
 
-    private FieldGame FieldOnly(GameData record) => new(m_Folder, fieldRecord: record);
+    private FieldRig FieldOnly(GameData record) => new(m_Folder, fieldRecord: record);
 
     // A tower with no blocks of its own, filled straight from a clean over-and-over memory.
-    private static List<BlockType> RandomFill(FieldGame game, float percentage, int blocks)
+    private static List<BlockType> RandomFill(FieldRig game, float percentage, int blocks)
     {
         var field = game.Field;
         field.m_OverAndOverSameBlockCreatePercentage = percentage;

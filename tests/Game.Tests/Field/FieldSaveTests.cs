@@ -8,9 +8,9 @@ public sealed class FieldSaveTests : IDisposable
     private const BlockType C = BlockType.Coal;
     private const BlockType X = BlockType.Chest;
 
-    private readonly string m_Folder = FieldGame.NewFolder();
+    private readonly string m_Folder = FieldRig.NewFolder();
 
-    public void Dispose() => FieldGame.DeleteFolder(m_Folder);
+    public void Dispose() => FieldRig.DeleteFolder(m_Folder);
 
     private static GameData Saved(int level0, List<BlockType> tower0) => new()
     {
@@ -19,9 +19,9 @@ public sealed class FieldSaveTests : IDisposable
         towerCurrentBlocks = [tower0, [], [], [], []],
     };
 
-    private FieldGame Restore(GameData record)
+    private FieldRig Restore(GameData record)
     {
-        var game = new FieldGame(m_Folder, fieldRecord: record);
+        var game = new FieldRig(m_Folder, fieldRecord: record);
         game.Field.Initialize();
         return game;
     }
@@ -164,7 +164,7 @@ public sealed class FieldSaveTests : IDisposable
         var most = 0;
         foreach (var seed in new[] { 11, 12, 13 })
         {
-            using var game = new FieldGame(m_Folder, seed, fieldRecord: Saved(1, [.. Enumerable.Repeat(S, blocks - 1), X]));
+            using var game = new FieldRig(m_Folder, seed, fieldRecord: Saved(1, [.. Enumerable.Repeat(S, blocks - 1), X]));
             game.Field.Initialize();
             game.Run(1f);
             var tower = game.Towers[0];

@@ -8,11 +8,11 @@ public sealed class GameManagerFlowTests : IDisposable
 {
     private readonly List<string> m_Folders = [];
 
-    public void Dispose() => m_Folders.ForEach(FieldGame.DeleteFolder);
+    public void Dispose() => m_Folders.ForEach(FieldRig.DeleteFolder);
 
     private string Folder(GameData? record)
     {
-        var folder = FieldGame.FolderWith(record);
+        var folder = FieldRig.FolderWith(record);
         m_Folders.Add(folder);
         return folder;
     }
@@ -24,7 +24,7 @@ public sealed class GameManagerFlowTests : IDisposable
     {
         var folder = Folder(Passed(coin: 100));
         List<List<BlockType>> before;
-        using (var first = new FieldGame(folder, seed: 3))
+        using (var first = new FieldRig(folder, seed: 3))
         {
             first.Towers[1].UnlockTower();
             first.Run(1f);
@@ -32,7 +32,7 @@ public sealed class GameManagerFlowTests : IDisposable
             Assert.Equal(2, before.Count(k => k.Count > 0));
         }
 
-        using var second = new FieldGame(folder, seed: 99);
+        using var second = new FieldRig(folder, seed: 99);
         Assert.Equal(before, second.Kinds);
         Assert.Equal([1, 1, 0, 0, 0], second.Towers.Select(t => t.m_TowerLevel));
         Assert.True(second.Towers[1].m_IsUnlocked);
@@ -44,7 +44,7 @@ public sealed class GameManagerFlowTests : IDisposable
         var record = Passed();
         record.tripleWaveIndex = -3;
         record.resourcesCollected = [];
-        using var game = new FieldGame(Folder(record));
+        using var game = new FieldRig(Folder(record));
 
         Assert.Equal(0, game.Data.tripleWaveIndex);
         Assert.True(game.Warned("'tripleWaveIndex' holds -3"));
@@ -60,7 +60,7 @@ public sealed class GameManagerFlowTests : IDisposable
     [InlineData(19, 20, false)]
     public void An_unlock_is_paid_from_the_balance_or_refused_with_the_game_log(int balance, int price, bool bought)
     {
-        using var game = new FieldGame(Folder(Passed(balance)));
+        using var game = new FieldRig(Folder(Passed(balance)));
         var haptics = (RecordingHapticsDevice)game.Runtime.Services.Get<IHapticsDevice>()!;
         game.Run(1f);
         haptics.Clear();
@@ -88,7 +88,7 @@ public sealed class GameManagerFlowTests : IDisposable
     [Fact]
     public void An_upgrade_reports_the_level_before_the_upgrade_and_raises_it_once_the_tower_is_free()
     {
-        using var game = new FieldGame(Folder(Passed(1000)));
+        using var game = new FieldRig(Folder(Passed(1000)));
         var tower = game.Towers[2];
         tower.UnlockTower();
         tower.m_TowerLevel = 2;
@@ -112,7 +112,7 @@ public sealed class GameManagerFlowTests : IDisposable
     [InlineData(0.96f, 100)]
     public void Age_progress_is_reported_in_tens_rounded_half_to_even_in_single_precision(float ratio, int percent)
     {
-        using var game = new FieldGame(Folder(Passed()));
+        using var game = new FieldRig(Folder(Passed()));
 
         AgeManager.OnResourcesUpdated.Invoke(ratio);
 
@@ -123,7 +123,7 @@ public sealed class GameManagerFlowTests : IDisposable
     public void Collected_resources_are_booked_and_meeting_every_goal_advances_the_age()
     {
         var folder = Folder(Passed());
-        using (var game = new FieldGame(folder))
+        using (var game = new FieldRig(folder))
         {
             // Age 1 asks for 12 Stone and 9 Coal.
             CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 4);
@@ -141,7 +141,7 @@ public sealed class GameManagerFlowTests : IDisposable
         }
 
         // Saved: a restart finds the new age.
-        using var again = new FieldGame(folder);
+        using var again = new FieldRig(folder);
         Assert.Equal(2, again.Data.age);
     }
 
@@ -149,7 +149,7 @@ public sealed class GameManagerFlowTests : IDisposable
     public void The_end_of_the_tutorial_marks_it_passed_saves_and_shows_every_locked_towers_unlock_button()
     {
         var folder = Folder(null);
-        using (var game = new FieldGame(folder))
+        using (var game = new FieldRig(folder))
         {
             Assert.False(game.Data.tutorialPassed);
             Assert.Equal([false, true, false, false, false], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
@@ -160,7 +160,7 @@ public sealed class GameManagerFlowTests : IDisposable
             Assert.Equal([false, true, true, true, true], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
         }
 
-        using var restarted = new FieldGame(folder);
+        using var restarted = new FieldRig(folder);
         Assert.True(restarted.Data.tutorialPassed);
     }
 }

@@ -37,7 +37,7 @@ internal sealed class HudRig : IDisposable
         scene.Canvas = Canvas;
         scene.UI = UI;
         scene.Economy = Economy;
-        var settings = TowerSettings.Load();
+        var settings = TowerContent.Load();
         for (var i = 0; i < towers; i++)
         {
             var tower = TowerBuilder.CreateTower(Rt, settings, $"Tower{i}", new Vector3((i - (towers - 1) * 0.5f) * 1.5f, 0f, 0f), unlocked: i < unlocked, unlockIndex: Math.Max(0, i - unlocked));

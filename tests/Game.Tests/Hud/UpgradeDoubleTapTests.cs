@@ -22,10 +22,10 @@ public sealed class UpgradeDoubleTapTests
     [InlineData(8, 9)]
     public void A_second_tap_while_a_paid_upgrade_waits_buys_nothing(int from, int to)
     {
-        var folder = FieldGame.FolderWith(new GameData { tutorialPassed = true, coin = 10_000, age = 20 });
+        var folder = FieldRig.FolderWith(new GameData { tutorialPassed = true, coin = 10_000, age = 20 });
         try
         {
-            using var game = new FieldGame(folder);
+            using var game = new FieldRig(folder);
             game.BuildInterface();
             var tower = game.Towers[0];
             tower.m_TowerLevel = from;
@@ -55,17 +55,17 @@ public sealed class UpgradeDoubleTapTests
         }
         finally
         {
-            FieldGame.DeleteFolder(folder);
+            FieldRig.DeleteFolder(folder);
         }
     }
 
     [Fact]
     public void A_refused_upgrade_leaves_the_button_free()
     {
-        var folder = FieldGame.FolderWith(new GameData { tutorialPassed = true, coin = 0, age = 20 });
+        var folder = FieldRig.FolderWith(new GameData { tutorialPassed = true, coin = 0, age = 20 });
         try
         {
-            using var game = new FieldGame(folder);
+            using var game = new FieldRig(folder);
             game.BuildInterface();
             var tower = game.Towers[0];
             game.Run(1f);
@@ -79,7 +79,7 @@ public sealed class UpgradeDoubleTapTests
         }
         finally
         {
-            FieldGame.DeleteFolder(folder);
+            FieldRig.DeleteFolder(folder);
         }
     }
 }

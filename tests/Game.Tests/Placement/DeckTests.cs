@@ -9,7 +9,7 @@ public sealed class DeckTests : IDisposable
     private const BlockType S = BlockType.Stone;
     private const BlockType C = BlockType.Coal;
 
-    private readonly PlacementFixture m_Field = new(towers: 5, lockedMask: 0b11100);
+    private readonly PlacementRig m_Field = new(towers: 5, lockedMask: 0b11100);
     private readonly List<int> m_Saved = [];
 
     public DeckTests()
@@ -34,7 +34,7 @@ public sealed class DeckTests : IDisposable
 
     private DeckManager Deck => m_Field.Deck;
 
-    private static Shape Column(params BlockType[] kinds) => PlacementFixture.Authored(new Vec2i(1, kinds.Length), kinds);
+    private static Shape Column(params BlockType[] kinds) => PlacementRig.Authored(new Vec2i(1, kinds.Length), kinds);
 
     private void Author(params Shape[] shapes) => Deck.m_ManualShapes = [.. shapes];
 
@@ -102,8 +102,8 @@ public sealed class DeckTests : IDisposable
     [Fact]
     public void A_wave_of_one_shape_and_two_gaps_completes_after_that_one_placement()
     {
-        var gap = PlacementFixture.Gap();
-        Author(gap, Column(S), PlacementFixture.Gap(), Column(C), Column(C), Column(C));
+        var gap = PlacementRig.Gap();
+        Author(gap, Column(S), PlacementRig.Gap(), Column(C), Column(C), Column(C));
 
         Deck.Initialize(0);
 
@@ -120,7 +120,7 @@ public sealed class DeckTests : IDisposable
     [Fact]
     public void A_wave_of_three_gaps_moves_straight_on_to_the_next_wave()
     {
-        Author(PlacementFixture.Gap(), PlacementFixture.Gap(), PlacementFixture.Gap(), Column(S), Column(C), Column(S, C));
+        Author(PlacementRig.Gap(), PlacementRig.Gap(), PlacementRig.Gap(), Column(S), Column(C), Column(S, C));
 
         Deck.Initialize(0);
 

@@ -12,14 +12,14 @@ public sealed class DraggingTests : IDisposable
 
     // Where a held three-column shape's outer columns hang from its centre: cell 1, spread by half
     // the column gap, at the deck's shape scale and the held scale.
-    private const float Spread = 1.5f * DeckManager.ShapeScale * PlacementFixture.ScaleOffset;
+    private const float Spread = 1.5f * DeckManager.ShapeScale * PlacementRig.ScaleOffset;
 
-    private PlacementFixture m_Field = null!;
+    private PlacementRig m_Field = null!;
     private int m_Placed;
 
     private void Make(int lockedMask = 0)
     {
-        m_Field = new PlacementFixture(towers: 5, lockedMask: lockedMask);
+        m_Field = new PlacementRig(towers: 5, lockedMask: lockedMask);
         ShapeTemplate.OnShapePlaced.Subscribe(CountPlaced);
         for (var i = 0; i < 5; i++)
         {
@@ -50,10 +50,10 @@ public sealed class DraggingTests : IDisposable
     public static TheoryData<string, int, int, float, float, int[]> Mappings => new()
     {
         // case, locked towers, completed towers, pointer x (from tower 0), pointer y, tower of each column (-1: none)
-        { "left column over the last tower", 0, 0, 4 * PlacementFixture.TowerSpacing + Spread, 3f, [4, -1, -1] },
+        { "left column over the last tower", 0, 0, 4 * PlacementRig.TowerSpacing + Spread, 3f, [4, -1, -1] },
         { "a locked tower in the middle", 0b00010, 0, Spread, 3f, [0, -1, 2] },
-        { "nothing above y 0.4", 0, 0, 2 * PlacementFixture.TowerSpacing, -1f, [-1, -1, -1] },
-        { "a completed tower only", 0, 0b11111, 2 * PlacementFixture.TowerSpacing, 3f, [-1, -1, -1] },
+        { "nothing above y 0.4", 0, 0, 2 * PlacementRig.TowerSpacing, -1f, [-1, -1, -1] },
+        { "a completed tower only", 0, 0b11111, 2 * PlacementRig.TowerSpacing, 3f, [-1, -1, -1] },
     };
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class DraggingTests : IDisposable
         var shape = m_Field.BuildShape(0, new Vec2i(1, 1), Cu);
         shape.m_ColumnGap = gap;
         var block = shape.m_Blocks![0, 0]!;
-        block.Transform.Position = new Vector3(TowerX(2) + offset, 3f, PlacementFixture.ShapeZ);
+        block.Transform.Position = new Vector3(TowerX(2) + offset, 3f, PlacementRig.ShapeZ);
 
         Assert.Equal(tower, shape.GetContactingAnchorColumn(block));
     }
@@ -145,7 +145,7 @@ public sealed class DraggingTests : IDisposable
         var right = ColumnOf(shape, 1);
 
         // Two columns: the left one stays, the right one spreads by half the gap.
-        var centre = 0.5f * DeckManager.ShapeScale * PlacementFixture.ScaleOffset;
+        var centre = 0.5f * DeckManager.ShapeScale * PlacementRig.ScaleOffset;
         m_Field.PressOn(left[0]);
         m_Field.HoldAt(TowerX(0) + centre, 3f, 1.2f);
         var towers = m_Field.Towers;
@@ -243,7 +243,7 @@ public sealed class DraggingTests : IDisposable
 
         // From slot 3 towards preview slot 5 (two blocks go in below the chest), a quarter of the
         // way at 60 frames a second.
-        var expected = glides ? before + (m_Field.Slot(0, 5).Y - before) * 15f * PlacementFixture.Dt : before;
+        var expected = glides ? before + (m_Field.Slot(0, 5).Y - before) * 15f * PlacementRig.Dt : before;
         Assert.Equal(expected, chest.Transform.Position.Y, 0.003f);
         Assert.All(dragged, b => Assert.Equal(glides, b.m_GhostBlockActive));
         m_Field.Run(0.5f);

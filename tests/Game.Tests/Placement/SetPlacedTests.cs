@@ -3,7 +3,7 @@ namespace Game.Tests.Placement;
 /// <summary>A placed block leaves its shape: its cell, its column and its links.</summary>
 public sealed class SetPlacedTests : IDisposable
 {
-    private readonly PlacementFixture m_Field = new(towers: 1);
+    private readonly PlacementRig m_Field = new(towers: 1);
 
     public void Dispose() => m_Field.Dispose();
 

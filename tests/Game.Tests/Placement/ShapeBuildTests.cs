@@ -9,7 +9,7 @@ public sealed class ShapeBuildTests : IDisposable
     private const BlockType S = BlockType.Stone;
     private const BlockType C = BlockType.Coal;
 
-    private readonly PlacementFixture m_Field = new(towers: 1);
+    private readonly PlacementRig m_Field = new(towers: 1);
 
     public void Dispose() => m_Field.Dispose();
 

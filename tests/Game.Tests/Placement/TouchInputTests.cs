@@ -8,7 +8,7 @@ namespace Game.Tests.Placement;
 /// <summary>Picking, dragging and releasing shapes through the pointer.</summary>
 public sealed class TouchInputTests : IDisposable
 {
-    private readonly PlacementFixture m_Field = new(towers: 5, lockedMask: 0b11110);
+    private readonly PlacementRig m_Field = new(towers: 5, lockedMask: 0b11110);
     private int m_Placed;
 
     public TouchInputTests()
@@ -78,14 +78,14 @@ public sealed class TouchInputTests : IDisposable
             if (frame == 32)
             {
                 // Halfway through the rise on the straight rise curve.
-                Assert.Equal(p.Y + 0.5f * PlacementFixture.HoldHeight, shape.Transform.Position.Y, 1e-4f);
+                Assert.Equal(p.Y + 0.5f * PlacementRig.HoldHeight, shape.Transform.Position.Y, 1e-4f);
             }
         }
 
-        var y = p.Y + PlacementFixture.HoldHeight;
+        var y = p.Y + PlacementRig.HoldHeight;
         Assert.Equal(2f, m_Field.Input.tRise);
         Assert.Equal(new Vector3(p.X, y, (y * 0.5f * 0.5f) - 0.8f), shape.Transform.Position, new ApproxVector(1e-4f));
-        Assert.Equal(new Vector3(PlacementFixture.ScaleOffset), shape.Transform.LocalScale);
+        Assert.Equal(new Vector3(PlacementRig.ScaleOffset), shape.Transform.LocalScale);
         Assert.True(shape.m_IsMoving);
     }
 

@@ -7,7 +7,7 @@ public sealed class WavesContentTests
     [Fact]
     public void The_authored_waves_teach_and_every_unlocked_count_has_random_patterns()
     {
-        var waves = DeckContent.Load();
+        var waves = WaveContent.Load();
 
         Assert.False(waves.m_AutoEnabled);
         Assert.Equal(0, waves.m_ManualShapes.Count % 3);
@@ -21,7 +21,7 @@ public sealed class WavesContentTests
         Assert.All(waves.m_AutoShapeListsByIndex[0], p => Assert.Equal(1, p.m_Size.x));
         var widest = waves.m_AutoShapeListsByIndex.Select(l => l.Max(p => p.m_Size.x)).ToList();
         Assert.Equal(widest.Order(), widest);
-        Assert.Equal(DeckContent.MaxColumns, widest[^1]);
+        Assert.Equal(WaveContent.MaxColumns, widest[^1]);
     }
 
     public static TheoryData<string, string> BadTables => new()
@@ -46,7 +46,7 @@ public sealed class WavesContentTests
     {
         var json = $$"""{"m_ManualShapes": [{{GoodShapes}}, {{shape}}], "m_AutoShapeListsByIndex": {{GoodPatterns}}}""";
 
-        var e = Assert.Throws<ContentException>(() => DeckContent.Parse(json));
+        var e = Assert.Throws<ContentException>(() => WaveContent.Parse(json));
 
         Assert.Contains(e.AllProblems, m => m.Contains(field, StringComparison.Ordinal));
     }
@@ -60,7 +60,7 @@ public sealed class WavesContentTests
     {
         var json = $$"""{"m_ManualShapes": [{{GoodShapes}}], "m_AutoShapeListsByIndex": {{patterns}}}""";
 
-        var e = Assert.Throws<ContentException>(() => DeckContent.Parse(json));
+        var e = Assert.Throws<ContentException>(() => WaveContent.Parse(json));
 
         Assert.Contains(e.AllProblems, m => m.Contains(field, StringComparison.Ordinal));
     }
@@ -72,7 +72,7 @@ public sealed class WavesContentTests
         var deck = runtime.CreateObject("Deck").AddComponent<DeckManager>();
         var json = $$"""{"m_AutoEnabled": true, "m_ManualShapes": [{{GoodShapes}}], "m_AutoShapeListsByIndex": {{GoodPatterns}}}""";
 
-        DeckContent.Parse(json).ApplyTo(deck, runtime.CreateObject("Patterns").Transform);
+        WaveContent.Parse(json).ApplyTo(deck, runtime.CreateObject("Patterns").Transform);
 
         Assert.True(deck.m_AutoEnabled);
         Assert.Equal([BlockType.Stone, BlockType.Coal, BlockType.Stone], deck.m_ManualShapes.Select(s => s.m_BlockType[0]));

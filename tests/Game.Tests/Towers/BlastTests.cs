@@ -21,7 +21,7 @@ public class BlastTests
     [InlineData("Coal,Coal,Coal,Iron", -0.5f, "Coal4/1", "Iron", 2, "Iron,Chest")]
     public void A_run_blasts_and_the_block_above_it_is_pushed(string fill, float coalSlot, string blasts, string pushedKind, int ridersCount, string remaining)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(Kinds(fill));
         var before = new Dictionary<Block, float>();
         Action<List<Block>, int> probe = (_, _) =>
@@ -65,7 +65,7 @@ public class BlastTests
     [Fact]
     public void The_blast_list_holds_the_run_still_active_in_the_stack()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Coal, BlockType.Iron);
         var seen = new List<(bool Active, bool InStack)>();
         Action<List<Block>, int> probe = (list, _) => seen.AddRange(list.Select(b => (b.SceneObject.ActiveSelf, f.Tower.m_MyBlockList.Contains(b))));
@@ -93,7 +93,7 @@ public class BlastTests
     [InlineData(7, 0.33f, 1f)]
     public void The_push_grows_with_the_combo(int combo, float expectedDrag, float multiplier)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Iron, BlockType.Stone);
         var stack = f.Tower.m_MyBlockList;
         foreach (var b in stack)
@@ -103,7 +103,7 @@ public class BlastTests
 
         var probe = f.Runtime.CreateObject("Probe").AddComponent<VelocityProbe>();
         probe.Body = stack[0].m_Rigidbody;
-        f.Runtime.Step(TowerFixture.Dt);
+        f.Runtime.Step(TowerRig.Dt);
         f.Tower.m_BlastComboCount = combo;
 
         // A resting block still carries the small speed its contact holds against gravity.
@@ -128,7 +128,7 @@ public class BlastTests
     [Fact]
     public void A_blast_that_leaves_only_the_chest_starts_no_combo_and_completes_the_tower()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Coal);
         f.Place(f.Loose(BlockType.Coal, -0.5f));
         f.RunUntilIdle();
@@ -149,7 +149,7 @@ public class BlastTests
     [InlineData("Coal,Coal", -0.5f, 1, 1)]
     public void Each_check_that_finds_nothing_reports_new_blocks_once(string fill, float coalSlot, int blasts, int scans)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(Kinds(fill));
         f.Place(f.Loose(BlockType.Coal, coalSlot));
         Assert.Equal(1, f.NewBlocksAdded);
@@ -166,7 +166,7 @@ public class BlastTests
     [Fact]
     public void A_combo_never_takes_blasted_blocks_back_into_the_stack()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Coal, BlockType.Iron, BlockType.Iron, BlockType.Iron, BlockType.Gold);
         var placed = f.Loose(BlockType.Coal, -0.5f);
         f.Place(placed);
@@ -187,7 +187,7 @@ public class BlastTests
     [Fact]
     public void The_combo_flash_lasts_027_seconds_and_ends_unlit()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Iron);
         var blocks = f.Tower.m_MyBlockList.Take(2).ToList();
         const float step = 0.005f;

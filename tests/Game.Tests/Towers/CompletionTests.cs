@@ -4,12 +4,12 @@ public class CompletionTests
 {
     /// <summary>Each wait on the frame clock may end up to one frame late, never early.</summary>
     private static void AssertSeconds(float expected, float actual, int waits) =>
-        Assert.InRange(actual, expected - 1e-3f, expected + waits * TowerFixture.Dt + 1e-3f);
+        Assert.InRange(actual, expected - 1e-3f, expected + waits * TowerRig.Dt + 1e-3f);
 
     [Fact]
     public void A_chest_at_the_bottom_opens_pays_and_asks_for_a_refill_08_seconds_later()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Tower.m_TowerLevel = 3;
         f.Fill(BlockType.Coal, BlockType.Coal);
         var chest = f.Tower.m_MyBlockList[^1];
@@ -40,7 +40,7 @@ public class CompletionTests
     [Fact]
     public void A_combo_that_leaves_only_the_chest_completes_the_tower_once()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Stone, BlockType.Coal, BlockType.Coal, BlockType.Coal);
         f.Place(f.Loose(BlockType.Stone, -0.5f));
 
@@ -56,7 +56,7 @@ public class CompletionTests
     [Fact]
     public void A_chest_at_the_bottom_completes_even_with_blocks_above_it()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Iron);
         var list = f.Tower.m_MyBlockList;
         var chest = list[^1];
@@ -74,7 +74,7 @@ public class CompletionTests
     [Fact]
     public void A_check_on_an_empty_stack_only_frees_the_tower()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         var routine = f.Tower.StartRoutine(f.Tower.CheckColumnIsCompleted());
         Assert.True(f.Tower.m_IsColumnBusy);
 
@@ -90,7 +90,7 @@ public class CompletionTests
     [InlineData(2)]
     public void Fever_mode_pays_every_ore_block_alone_with_the_current_combo_count(int combo)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Iron, BlockType.Iron, BlockType.Gold);
         var blocks = f.Tower.m_MyBlockList.ToList();
         f.Tower.m_BlastComboCount = combo;
@@ -124,7 +124,7 @@ public class CompletionTests
     [Fact]
     public void Fever_mode_without_a_chest_blasts_everything_and_asks_for_a_refill()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Coal, BlockType.Iron);
         var chest = f.Tower.m_MyBlockList[^1];
         f.Tower.RemoveFromMyBlockList(chest);

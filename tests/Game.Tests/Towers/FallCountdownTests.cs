@@ -9,7 +9,7 @@ public sealed class FallCountdownTests
     [InlineData(0.15f)]
     public void The_fall_countdown_ends_once_0_4_seconds_of_frames_have_passed(float dt)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         Assert.Equal(0.4f, f.Tower.m_CountdownDuration);
         f.Tower.m_FallCountdownEnded = true;
 
@@ -31,15 +31,15 @@ public sealed class FallCountdownTests
     [Fact]
     public void A_stack_that_does_not_fall_holds_the_blast_only_until_the_countdown_ends()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal);
         f.Tower.m_FallCountdownEnded = false;
         Assert.False(f.Tower.CheckAllBlocksFalling());
 
         f.Tower.StartRoutine(f.Tower.Countdown());
-        f.Runtime.Run(0.3f, TowerFixture.Dt);
+        f.Runtime.Run(0.3f, TowerRig.Dt);
         Assert.False(f.Tower.CheckAllBlocksFalling());
-        f.Runtime.Run(0.12f, TowerFixture.Dt);
+        f.Runtime.Run(0.12f, TowerRig.Dt);
         Assert.True(f.Tower.CheckAllBlocksFalling());
     }
 }

@@ -14,7 +14,7 @@ public class PushTests
     [InlineData(6, 0.95f)]
     public void The_stack_above_a_blast_hops_and_is_at_rest_again_within_about_08_seconds(int oresAbove, float settleSeconds)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill([BlockType.Coal, BlockType.Coal, .. s_Riders.Take(oresAbove)]);
         List<Block> riders = [];
         List<float> startHeights = [];
@@ -38,7 +38,7 @@ public class PushTests
         var rise = new float[riders.Count];
         while (f.Tower.m_IsColumnExploding && f.Time - blastedAt < 3f)
         {
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
             for (var i = 0; i < riders.Count; i++)
             {
                 rise[i] = MathF.Max(rise[i], riders[i].Transform.Position.Y - startHeights[i]);
@@ -48,7 +48,7 @@ public class PushTests
         // The settle wait reads the real velocities: when it lets go, everything is at rest.
         Assert.False(f.Tower.m_IsColumnExploding);
         Assert.True(f.Tower.CheckAllBlocksFellv1());
-        Assert.InRange(f.Time - blastedAt, 0.3f, settleSeconds + 2 * TowerFixture.Dt);
+        Assert.InRange(f.Time - blastedAt, 0.3f, settleSeconds + 2 * TowerRig.Dt);
 
         // The pushed block hops by roughly a third of a block, up to one; the blocks riding on it go up too.
         var gap = f.Gap;
@@ -57,7 +57,7 @@ public class PushTests
 
         // Back down in the gap of the run: once the contacts have pushed out the landing, every
         // block is on its slot again (less what resting contacts sink, about a centimetre each).
-        f.Runtime.Run(0.5f, TowerFixture.Dt);
+        f.Runtime.Run(0.5f, TowerRig.Dt);
         for (var i = 0; i < f.Tower.m_MyBlockList.Count; i++)
         {
             Assert.InRange(f.Tower.m_MyBlockList[i].Transform.Position.Y, f.SlotY(i) - 0.02f - 0.012f * i, f.SlotY(i) + 0.01f);

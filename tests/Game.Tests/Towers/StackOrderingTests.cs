@@ -22,7 +22,7 @@ public class StackOrderingTests
         string.Concat(kinds.Select(k => s_Kinds.First(p => p.Value == k).Key));
 
     /// <summary>"A@1" is an Iron block at the height of slot 1; "A@1+0.07" adds 0.07 units.</summary>
-    private static List<Block> LooseBlocks(TowerFixture f, string released)
+    private static List<Block> LooseBlocks(TowerRig f, string released)
     {
         var blocks = new List<Block>();
         foreach (var item in released.Split(';', StringSplitOptions.RemoveEmptyEntries))
@@ -59,7 +59,7 @@ public class StackOrderingTests
     [InlineData("", "A@0;B@1", "BA")]
     public void New_blocks_enter_at_one_index_in_reverse_height_order(string stack, string released, string expected)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         if (stack.Length > 0)
         {
             f.Fill([.. stack.Select(c => s_Kinds[c])]);
@@ -74,7 +74,7 @@ public class StackOrderingTests
         Assert.False(f.Tower.m_IsOrganizingBlocks);
 
         // Every block ends on its slot under the blocks parent, placed, with physics on.
-        f.Runtime.Run(0.3f, TowerFixture.Dt);
+        f.Runtime.Run(0.3f, TowerRig.Dt);
         for (var i = 0; i < f.Tower.m_MyBlockList.Count; i++)
         {
             var b = f.Tower.m_MyBlockList[i];
@@ -91,7 +91,7 @@ public class StackOrderingTests
     [Fact]
     public void Blocks_already_in_the_stack_are_not_inserted_again()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal);
         var existing = f.Tower.m_MyBlockList[1];
         var fresh = f.Loose(BlockType.Iron, 1.5f);
@@ -106,7 +106,7 @@ public class StackOrderingTests
     [Fact]
     public void Ordering_does_nothing_while_the_stack_counts_as_ordered()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal);
         f.Tower.m_IsColumnOrganized = true;
         var fresh = f.Loose(BlockType.Iron, 1f);
@@ -115,7 +115,7 @@ public class StackOrderingTests
         var sawOrdering = false;
         for (var i = 0; i < 30; i++)
         {
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
             sawOrdering |= f.Tower.m_IsOrganizingBlocks || f.Tower.m_IsColumnBusy;
         }
 
@@ -128,7 +128,7 @@ public class StackOrderingTests
     [InlineData(true)]
     public void Reordering_a_single_block_only_frees_the_tower(bool organizedBefore)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill();
         f.Tower.m_IsColumnOrganized = organizedBefore;
 
@@ -145,7 +145,7 @@ public class StackOrderingTests
     [Fact]
     public void Reordering_without_new_blocks_sorts_by_height_and_keeps_the_chest_on_top()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal, BlockType.Copper);
 
         // A preview left the blocks hovering out of order, the chest lowest of all.
@@ -167,7 +167,7 @@ public class StackOrderingTests
     [Fact]
     public void Placing_hands_over_the_blocks_and_raises_both_signals_before_they_enter()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal);
         var fresh = f.Loose(BlockType.Iron, 1f);
         var order = new List<string>();
@@ -204,7 +204,7 @@ public class StackOrderingTests
     [Fact]
     public void A_placement_clears_the_ordered_flag_of_unlocked_towers_only()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         var locked = TowerBuilder.CreateTower(f.Runtime, f.Settings, "Locked", new Vector3(2f, 0f, 0f), unlocked: false);
         f.Tower.m_IsColumnOrganized = true;
         f.Tower.m_IsPreview = true;
@@ -222,7 +222,7 @@ public class StackOrderingTests
     [Fact]
     public void Finishing_an_ordering_snaps_the_ordering_moves_of_every_tower()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Stone, BlockType.Coal);
         var other = TowerBuilder.CreateTower(f.Runtime, f.Settings, "Other", new Vector3(2f, 0f, 0f));
         TowerBuilder.Fill(other, f.Templates, [BlockType.Iron]);

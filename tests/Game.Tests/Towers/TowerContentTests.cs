@@ -8,11 +8,11 @@ public class TowerContentTests
     [Fact]
     public void The_shipped_tower_numbers_load_and_give_every_kind_a_template()
     {
-        var settings = TowerSettings.Load();
+        var settings = TowerContent.Load();
         using var runtime = new Runtime();
         var templates = TowerTemplates.Create(runtime, settings);
 
-        foreach (var kind in TowerSettings.OreKinds)
+        foreach (var kind in TowerContent.OreKinds)
         {
             var block = templates.BlockTemplate(kind);
             Assert.NotNull(block);
@@ -46,12 +46,12 @@ public class TowerContentTests
     [InlineData("\"FeverStep\": 0.05", "\"FeverStep\": -0.05", "Timing.FeverStep", null)]
     public void A_bad_value_stops_loading_with_the_file_field_and_index(string good, string bad, string field, int? index)
     {
-        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, TowerSettings.ContentFileName));
+        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, TowerContent.ContentFileName));
         Assert.Contains(good, json, StringComparison.Ordinal);
 
-        var e = Assert.Throws<ContentException>(() => TowerSettings.Parse(json.Replace(good, bad, StringComparison.Ordinal)));
+        var e = Assert.Throws<ContentException>(() => TowerContent.Parse(json.Replace(good, bad, StringComparison.Ordinal)));
 
-        Assert.Equal(TowerSettings.ContentFileName, e.File);
+        Assert.Equal(TowerContent.ContentFileName, e.File);
         Assert.Equal(field, e.Field);
         Assert.Equal(index, e.Index);
     }
@@ -59,11 +59,11 @@ public class TowerContentTests
     [Fact]
     public void A_missing_chest_level_is_named()
     {
-        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, TowerSettings.ContentFileName));
+        var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, TowerContent.ContentFileName));
         var cut = json.Replace("    {\"Body\": \"#4A2F6B\", \"Trim\": \"#6FE3E8\"}\n", string.Empty, StringComparison.Ordinal)
             .Replace("\"#F2C230\"},\n  ]", "\"#F2C230\"}\n  ]", StringComparison.Ordinal);
 
-        var e = Assert.Throws<ContentException>(() => TowerSettings.Parse(cut));
+        var e = Assert.Throws<ContentException>(() => TowerContent.Parse(cut));
         Assert.Equal("Chests", e.Field);
     }
 }

@@ -8,11 +8,11 @@ public sealed class TowerHapticsTests
     [Fact]
     public void A_drop_its_blast_and_the_opened_chest_each_pulse_once_when_they_happen()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         var device = new RecordingHapticsDevice(() => f.Time);
         f.Runtime.Services.Set<IHapticsDevice>(device);
         f.Fill(BlockType.Coal, BlockType.Coal);
-        f.Runtime.Run(1f, TowerFixture.Dt);
+        f.Runtime.Run(1f, TowerRig.Dt);
 
         var droppedAt = f.Time;
         f.Place(f.Loose(BlockType.Coal, -0.5f));

@@ -6,7 +6,7 @@ namespace Game.Tests.Towers;
 
 public class TowerUnlockTests
 {
-    private static GameEconomySingleton AddEconomy(TowerFixture f, params int[] startLevels)
+    private static GameEconomySingleton AddEconomy(TowerRig f, params int[] startLevels)
     {
         var economy = f.Runtime.CreateObject("Economy").AddComponent<GameEconomySingleton>();
         economy.m_GameEconomySO = new GameEconomySO { m_NewTowerLevels = [.. startLevels] };
@@ -16,7 +16,7 @@ public class TowerUnlockTests
     [Fact]
     public void Unlocking_sets_the_level_and_buttons_before_asking_for_blocks_then_signals()
     {
-        using var f = new TowerFixture(unlocked: false);
+        using var f = new TowerRig(unlocked: false);
         AddEconomy(f, 1, 2, 5);
         f.Tower.UnlockedStartIndex = 2;
         var events = new List<string>();
@@ -53,7 +53,7 @@ public class TowerUnlockTests
     [InlineData(13, 14, false)]
     public void An_upgrade_raises_the_level_and_hides_the_button_from_level_13(int from, int to, bool buttonShown)
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Tower.m_TowerLevel = from;
         var order = new List<string>();
         Action<Column> blocks = c => order.Add($"blocks {c.m_TowerLevel}");
@@ -63,7 +63,7 @@ public class TowerUnlockTests
         try
         {
             f.Tower.UpgradeTower();
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
         }
         finally
         {
@@ -83,22 +83,22 @@ public class TowerUnlockTests
     [Fact]
     public void An_upgrade_waits_until_the_tower_is_free()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Tower.m_TowerLevel = 2;
         f.Tower.m_IsColumnBusy = true;
         f.Tower.UpgradeTower();
-        f.Runtime.Run(0.5f, TowerFixture.Dt);
+        f.Runtime.Run(0.5f, TowerRig.Dt);
         Assert.Equal(2, f.Tower.m_TowerLevel);
 
         f.Tower.m_IsColumnBusy = false;
-        f.Runtime.Step(TowerFixture.Dt);
+        f.Runtime.Step(TowerRig.Dt);
         Assert.Equal(3, f.Tower.m_TowerLevel);
     }
 
     [Fact]
     public void A_tower_without_an_unlock_button_ignores_the_unlock_panel()
     {
-        using var f = new TowerFixture(unlocked: false);
+        using var f = new TowerRig(unlocked: false);
         f.Tower.m_UnlockUI = null;
         var upgradeShown = f.Tower.m_UpgradeUI?.ActiveSelf;
         var objects = f.Runtime.RootObjects.Count();
@@ -107,7 +107,7 @@ public class TowerUnlockTests
         foreach (var on in new[] { true, false, true })
         {
             f.Tower.UnlockPanelOnOff(on);
-            f.Runtime.Step(TowerFixture.Dt);
+            f.Runtime.Step(TowerRig.Dt);
             Assert.Equal(before, State(f));
             Assert.Equal(upgradeShown, f.Tower.m_UpgradeUI?.ActiveSelf);
             Assert.Equal(objects, f.Runtime.RootObjects.Count());
@@ -116,14 +116,14 @@ public class TowerUnlockTests
 
         Assert.Equal(0, f.Runtime.ExceptionCount);
 
-        static string State(TowerFixture f) =>
+        static string State(TowerRig f) =>
             $"{f.Tower.m_IsUnlocked} {f.Tower.m_IsColumnBusy} {f.Tower.m_TowerLevel} {f.Tower.Transform.Position} {f.Tower.SceneObject.ActiveSelf} {string.Join(",", f.Kinds)}";
     }
 
     [Fact]
     public void A_quick_rise_stands_the_tower_up_and_frees_it_in_the_same_call()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         f.Fill(BlockType.Iron, BlockType.Gold);
         f.Tower.Transform.LocalPosition = new Vector3(1.5f, 0f, 2f);
         f.Tower.SendColumnUnderground();
@@ -142,7 +142,7 @@ public class TowerUnlockTests
     [Fact]
     public void An_animated_rise_keeps_the_tower_busy_for_06_seconds_and_shakes_the_camera()
     {
-        using var f = new TowerFixture();
+        using var f = new TowerRig();
         var shake = new RecordingShake();
         f.Runtime.Rendering.Shake = shake;
         f.Fill(BlockType.Iron, BlockType.Gold);
@@ -159,7 +159,7 @@ public class TowerUnlockTests
 
         // The stack rides up with the tower, its physics off, and stays in order.
         Assert.True(f.RunUntil(() => !f.Tower.m_IsColumnBusy, 2f));
-        Assert.InRange(f.Time - startedAt, 0.6f - 1e-3f, 0.6f + TowerFixture.Dt + 1e-3f);
+        Assert.InRange(f.Time - startedAt, 0.6f - 1e-3f, 0.6f + TowerRig.Dt + 1e-3f);
         Assert.Equal(0f, f.Tower.Transform.LocalPosition.Y);
         Assert.All(f.Tower.m_MyBlockList, b => Assert.True(b.m_Rigidbody!.UseGravity && b.m_Collider!.Enabled));
         Assert.Equal(sunkSlot + 0.81f, f.Tower.m_InitialBlocksOrder[0].Y, 3);
