@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Desktop.Hosting;
 
 /// <summary>
@@ -10,35 +12,28 @@ internal static class HeadlessLoop
     {
         var dt = host.Options.FixedDt ?? 1f / 60f;
         var limit = host.Options.Frames ?? int.MaxValue;
-        using var stop = new CancellationTokenSource();
-        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+
+        // SIGTERM, SIGHUP and Ctrl+C end the run like closing the window: the game is told and the report written.
+        using var stop = new ExitSignals();
+
+        // The same game area a window of this size would show.
+        var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
+        host.Runtime.Screen.Width = area.Width;
+        host.Runtime.Screen.Height = area.Height;
+        host.Runtime.Input.Source = host.InputSourceFor(null);
+        host.LoadFirstScene();
+        var frame = new HostFrame(host);
+        var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+        while (frame.Count < limit && !stop.Requested && play is not { Finished: true })
         {
-            // Ctrl+C ends the run like closing the window: the game is told and the report written.
-            e.Cancel = true;
-            stop.Cancel();
+            frame.Run(dt);
         }
 
-        Console.CancelKeyPress += OnCancel;
-        try
+        if (stop.Signal is { } signal)
         {
-            // The same game area a window of this size would show.
-            var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
-            host.Runtime.Screen.Width = area.Width;
-            host.Runtime.Screen.Height = area.Height;
-            host.Runtime.Input.Source = host.InputSourceFor(null);
-            host.LoadFirstScene();
-            var frame = new HostFrame(host);
-            var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
-            while (frame.Count < limit && !stop.IsCancellationRequested && play is not { Finished: true })
-            {
-                frame.Run(dt);
-            }
+            host.Log.Info($"Stopping on {signal}.");
+        }
 
-            return host.Finish(frame.Count);
-        }
-        finally
-        {
-            Console.CancelKeyPress -= OnCancel;
-        }
+        return host.Finish(frame.Count);
     }
 }

@@ -10,6 +10,8 @@ namespace Desktop.Hosting;
 internal sealed class HostFrame(GameHost host)
 {
     private readonly Stopwatch m_Sample = new();
+    private GameReportCounters? m_Counters;
+    private Tavrin.Core.SaveLoadManager? m_Saves;
 
     /// <summary>Frames run so far.</summary>
     public int Count { get; private set; }
@@ -18,6 +20,8 @@ internal sealed class HostFrame(GameHost host)
     public void Run(float dt, Action? draw = null)
     {
         var runtime = host.Runtime;
+        var placements = Placements(runtime);
+        var commits = Commits(runtime);
         m_Sample.Restart();
         try
         {
@@ -54,8 +58,41 @@ internal sealed class HostFrame(GameHost host)
             host.ReportHostException(e, "ending a frame");
         }
 
-        host.Report.Update.Add(updateMs + m_Sample.Elapsed.TotalMilliseconds);
+        var frameMs = updateMs + m_Sample.Elapsed.TotalMilliseconds;
+        host.Report.Update.Add(frameMs);
+        if (Placements(runtime) != placements)
+        {
+            host.Report.Landing.Add(frameMs);
+        }
+
+        // The first frame's commit is the start-up's own write of a first or repaired record.
+        if (Commits(runtime) != commits && Count > 0)
+        {
+            host.Report.SaveFrames.Add(frameMs);
+        }
+
         host.SimSeconds += dt;
         Count++;
+    }
+
+    // Looked up again only when the one held is gone (a scene reload), not every frame.
+    private int Placements(Engine.Runtime runtime)
+    {
+        if (!Engine.EngineObject.IsAlive(m_Counters) && Count % 30 == 0)
+        {
+            m_Counters = runtime.FindFirst<GameReportCounters>();
+        }
+
+        return Engine.EngineObject.IsAlive(m_Counters) ? m_Counters!.Placements : 0;
+    }
+
+    private int Commits(Engine.Runtime runtime)
+    {
+        if (!Engine.EngineObject.IsAlive(m_Saves) && Count % 30 == 0)
+        {
+            m_Saves = runtime.FindFirst<Tavrin.Core.SaveLoadManager>();
+        }
+
+        return Engine.EngineObject.IsAlive(m_Saves) ? m_Saves!.CommitsStarted : 0;
     }
 }

@@ -19,6 +19,12 @@ internal sealed class RunReport
     /// <summary>Draw time per frame; stays empty in headless runs, which the report shows as null.</summary>
     public FrameTimings Render { get; } = new();
 
+    /// <summary>Update time of the frames in which a shape landed (the frames saving used to stall).</summary>
+    public FrameTimings Landing { get; } = new();
+
+    /// <summary>Update time of the frames that serialised the record for the writer thread.</summary>
+    public FrameTimings SaveFrames { get; } = new();
+
     /// <summary>Exceptions the host itself caught around the frame (the runtime counts its own).</summary>
     public int HostExceptions { get; set; }
 
@@ -42,6 +48,8 @@ internal sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
             WriteTimings(w, "update", Update.Summarise());
             WriteTimings(w, "render", Render.Summarise());
+            WriteTimings(w, "landingUpdate", Landing.Summarise(), Landing.Count);
+            WriteTimings(w, "saveUpdate", SaveFrames.Summarise(), SaveFrames.Count);
             w.WriteStartObject("gc");
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));
@@ -134,7 +142,7 @@ internal sealed class RunReport
         w.WriteEndObject();
     }
 
-    private static void WriteTimings(Utf8JsonWriter w, string name, TimingSummary? t)
+    private static void WriteTimings(Utf8JsonWriter w, string name, TimingSummary? t, int? count = null)
     {
         if (t is not { } s)
         {
@@ -147,6 +155,11 @@ internal sealed class RunReport
         w.WriteNumber("p95Ms", Math.Round(s.P95Ms, 3));
         w.WriteNumber("p99Ms", Math.Round(s.P99Ms, 3));
         w.WriteNumber("maxMs", Math.Round(s.MaxMs, 3));
+        if (count is { } n)
+        {
+            w.WriteNumber("frames", n);
+        }
+
         w.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -37,12 +38,15 @@ internal static class WindowLoop
         Raylib.InitAudioDevice();
         var audio = Raylib.IsAudioDeviceReady();
         using var host = pendingHost.GetAwaiter().GetResult();
+
+        // SIGTERM, SIGHUP and Ctrl+C close the game like its window's close button: saved, reported, exit 0.
+        using var stop = new ExitSignals();
         var window = new WindowSession(host, audio);
         try
         {
             var limit = options.Frames ?? int.MaxValue;
             window.Start();
-            while (window.Frames < limit && !window.CloseRequested)
+            while (window.Frames < limit && !window.CloseRequested && !stop.Requested)
             {
                 window.HandleKeys();
                 window.FollowFocus();
@@ -53,6 +57,11 @@ internal static class WindowLoop
                 }
 
                 window.RunFrame(lastFrame: window.Frames + 1 == limit);
+            }
+
+            if (stop.Signal is { } signal)
+            {
+                host.Log.Info($"Stopping on {signal}.");
             }
 
             return window.Finish();

@@ -29,13 +29,13 @@ public sealed record GameContent(
     /// </summary>
     public static GameContent Load(string? folder = null)
     {
-        var economy = GameEconomySO.Load(folder);
-        var towers = TowerContent.Load(folder);
-        var field = FieldContent.Load(folder, economy);
-        var waves = WaveContent.Load(folder);
-        var layout = SceneContent.Load(field.TowerSpacing, folder);
-        var effects = EffectsContent.Load(folder);
-        var shooter = ShooterContent.Load(folder);
+        var economy = ContentTable.Load<GameEconomySO>(folder);
+        var towers = ContentTable.Load<TowerContent>(folder);
+        var field = ContentTable.Load<FieldContent>(folder, new LoadedTables(Economy: economy));
+        var waves = ContentTable.Load<WaveContent>(folder);
+        var layout = ContentTable.Load<SceneContent>(folder, new LoadedTables(Economy: economy, Field: field));
+        var effects = ContentTable.Load<EffectsContent>(folder);
+        var shooter = ContentTable.Load<ShooterContent>(folder);
         return new GameContent(economy, towers, field, waves, layout, effects, shooter);
     }
 }

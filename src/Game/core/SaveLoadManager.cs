@@ -16,8 +16,7 @@ namespace Tavrin.Core;
 /// A save only marks the record as changed. <see cref="CommitDelay"/> seconds after the first save
 /// that is not on disk yet, at the end of that frame's late updates, the record is serialised (on
 /// the frame thread, so the snapshot is consistent) and written by the store's worker thread: a
-/// frame never waits for the disk, and the saves of one placement (the drop, its blasts, the
-/// settled tower about a second later) become one write. Focus loss, closing and destruction
+/// frame never waits for the disk, and the saves of one turn become one write. Focus loss, closing and destruction
 /// write whatever is waiting before they return (<see cref="FlushSaves"/>).
 /// </remarks>
 [ExecutionOrder(30_000)]
@@ -27,9 +26,10 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
 
     /// <summary>
     /// Seconds of game time a changed record waits before it is written; a kill loses at most
-    /// this much play plus the write. Long enough to take in a placement's saves.
+    /// this much play plus the write. Long enough to take in one turn's saves: the drop, its
+    /// blasts and combos, the settled tower about a second later, a chest and its refill.
     /// </summary>
-    public const float CommitDelay = 1.5f;
+    public const float CommitDelay = 3f;
 
     /// <summary>Shown once in the game log when a save could not be written.</summary>
     public const string SaveFailedText = "Progress could not be saved";

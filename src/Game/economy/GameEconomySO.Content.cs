@@ -1,31 +1,16 @@
 using Tavrin.Core;
 using Tavrin.Core.Content;
 
-public partial class GameEconomySO
+public partial class GameEconomySO : IContentTable<GameEconomySO>
 {
     /// <summary>The file the economy tables are authored in.</summary>
     public const string ContentFileName = "economy.json";
 
-    /// <summary>Loads and validates the economy tables; a bad table throws a <see cref="ContentException"/>.</summary>
-    public static GameEconomySO Load(string? folder = null)
-    {
-        var economy = ContentLoader.Load<GameEconomySO>(ContentFileName, folder);
-        economy.Validate(ContentFileName);
-        return economy;
-    }
+    static string IContentTable<GameEconomySO>.FileName => ContentFileName;
 
-    /// <summary>Parses and validates economy tables from text (messages name <paramref name="fileName"/>).</summary>
-    public static GameEconomySO Parse(string json, string fileName = ContentFileName)
+    /// <inheritdoc/>
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var economy = ContentLoader.Parse<GameEconomySO>(fileName, json);
-        economy.Validate(fileName);
-        return economy;
-    }
-
-    /// <summary>Checks what play relies on; throws the first problem found, carrying all of them.</summary>
-    public void Validate(string fileName = ContentFileName)
-    {
-        var errors = new ContentErrors(fileName);
         ValidateCosts(errors, nameof(m_TowerUpgradeCosts), m_TowerUpgradeCosts);
         ValidateCosts(errors, nameof(m_NewTowerUnlockCosts), m_NewTowerUnlockCosts);
 
@@ -78,7 +63,6 @@ public partial class GameEconomySO
         }
 
         errors.Check(m_BlockSprites is not null, nameof(m_BlockSprites), null, "is missing");
-        errors.ThrowIfAny();
     }
 
     private void ValidateAges(ContentErrors errors)

@@ -8,10 +8,12 @@ using Tavrin.Core.Content;
 /// order in which possible kinds are reported, the repeat chance of the over-and-over rule and the
 /// blast run length. Loaded once from field.json and validated; a bad table stops start-up.
 /// </summary>
-public sealed class FieldContent
+public sealed class FieldContent : IContentTable<FieldContent>
 {
     /// <summary>The file the field is authored in.</summary>
     public const string ContentFileName = "field.json";
+
+    static string IContentTable<FieldContent>.FileName => ContentFileName;
 
     /// <summary>Fewest and most block kinds a level may list; one kind would stall the change branch of a fill.</summary>
     public const int MinKindsPerLevel = 2;
@@ -65,29 +67,13 @@ public sealed class FieldContent
     /// <summary>The highest level that has its own kinds; higher levels use it.</summary>
     public int MaxLevel => Levels.Count;
 
-    /// <summary>Loads and validates field.json; with <paramref name="economy"/> the unlock indexes and starting levels are checked too.</summary>
-    public static FieldContent Load(string? folder = null, GameEconomySO? economy = null)
-    {
-        var settings = ContentLoader.Load<FieldContent>(ContentFileName, folder);
-        settings.Validate(ContentFileName, economy);
-        return settings;
-    }
-
-    /// <summary>Parses and validates field tables from text (messages name <paramref name="fileName"/>).</summary>
-    public static FieldContent Parse(string json, string fileName = ContentFileName, GameEconomySO? economy = null)
-    {
-        var settings = ContentLoader.Parse<FieldContent>(fileName, json);
-        settings.Validate(fileName, economy);
-        return settings;
-    }
-
     /// <summary>The kinds of <paramref name="level"/>, clamped to the authored levels.</summary>
     public List<BlockType> KindsOf(int level) => Levels[Math.Clamp(level, 1, Levels.Count) - 1].Kinds;
 
-    /// <summary>Checks what the fills rely on; throws the first problem found, carrying all of them.</summary>
-    public void Validate(string fileName = ContentFileName, GameEconomySO? economy = null)
+    /// <inheritdoc/>
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var errors = new ContentErrors(fileName);
+        var economy = earlier.Economy;
         errors.Check(
             OverAndOverSameBlockCreatePercentage is >= 0f and <= 100f,
             nameof(OverAndOverSameBlockCreatePercentage),
@@ -107,7 +93,6 @@ public sealed class FieldContent
 
         ValidateLevels(errors, all);
         ValidateTowers(errors, all, economy);
-        errors.ThrowIfAny();
     }
 
     private void ValidateLevels(ContentErrors errors, HashSet<BlockType> all)

@@ -6,10 +6,12 @@ using Tavrin.Core.Content;
 /// count of unlocked towers. Loaded once from waves.json and validated; a bad table stops
 /// start-up with a message naming the field and the index.
 /// </summary>
-public sealed class WaveContent
+public sealed class WaveContent : IContentTable<WaveContent>
 {
     /// <summary>The file the waves are authored in.</summary>
     public const string ContentFileName = "waves.json";
+
+    static string IContentTable<WaveContent>.FileName => ContentFileName;
 
     /// <summary>The widest shape a deck slot holds (and the most columns a random shape can keep apart).</summary>
     public const int MaxColumns = 3;
@@ -23,26 +25,9 @@ public sealed class WaveContent
     /// <summary>Random patterns by unlocked towers minus one; cells are FillAuto or Empty.</summary>
     public List<List<Shape>> m_AutoShapeListsByIndex = [];
 
-    /// <summary>Reads and validates <see cref="ContentFileName"/> from <paramref name="folder"/> (or the default folder).</summary>
-    public static WaveContent Load(string? folder = null)
+    /// <inheritdoc/>
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var content = ContentLoader.Load<WaveContent>(ContentFileName, folder);
-        content.Validate();
-        return content;
-    }
-
-    /// <summary>Parses and validates the text of a waves table.</summary>
-    public static WaveContent Parse(string json)
-    {
-        var content = ContentLoader.Parse<WaveContent>(ContentFileName, json);
-        content.Validate();
-        return content;
-    }
-
-    /// <summary>Throws a <see cref="ContentException"/> naming every problem of the table.</summary>
-    public void Validate()
-    {
-        var errors = new ContentErrors(ContentFileName);
         errors.Check(m_ManualShapes.Count >= 3, nameof(m_ManualShapes), null, "needs at least three shapes (entries 0 to 2 also carry the random shapes)");
         for (var i = 0; i < m_ManualShapes.Count; i++)
         {
@@ -124,8 +109,6 @@ public sealed class WaveContent
                 errors.Check(pattern.m_BlockType.Contains(BlockType.FillAuto), $"{field}.{nameof(Shape.m_BlockType)}", null, "has no FillAuto cell, so it would build an empty shape");
             }
         }
-
-        errors.ThrowIfAny();
     }
 
     private static bool CheckSize(ContentErrors errors, string field, int index, Shape shape)

@@ -2,9 +2,11 @@ using System.Numerics;
 using Tavrin.Core.Content;
 
 /// <summary>The shooter's table (content/shooter.json): the view, gravity and the target layouts, one per level.</summary>
-public sealed class ShooterContent
+public sealed class ShooterContent : IContentTable<ShooterContent>
 {
-    public const string FileName = "shooter.json";
+    public const string ContentFileName = "shooter.json";
+
+    static string IContentTable<ShooterContent>.FileName => ContentFileName;
 
     public float gravity = 9.81f;
 
@@ -24,23 +26,8 @@ public sealed class ShooterContent
 
     public Vector3 CameraPosition => new(cameraPosition[0], cameraPosition[1], cameraPosition[2]);
 
-    public static ShooterContent Load(string? folder = null)
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var content = ContentLoader.Load<ShooterContent>(FileName, folder);
-        content.Validate();
-        return content;
-    }
-
-    public static ShooterContent Parse(string json)
-    {
-        var content = ContentLoader.Parse<ShooterContent>(FileName, json);
-        content.Validate();
-        return content;
-    }
-
-    private void Validate()
-    {
-        var errors = new ContentErrors(FileName);
         errors.Check(float.IsFinite(gravity) && gravity >= 0f, nameof(gravity), null, "must be a finite number of 0 or more");
         errors.Check(cameraPosition is { Length: 3 } && cameraPosition.All(float.IsFinite), nameof(cameraPosition), null, "must be three finite numbers");
         errors.Check(fieldOfView is > 1f and < 179f, nameof(fieldOfView), null, "must lie between 1 and 179 degrees");
@@ -57,8 +44,6 @@ public sealed class ShooterContent
                 errors.Check(targets![t] is { Length: 3 } p && p.All(float.IsFinite), $"layouts[{i}].targets[{t}]", t, "must be three finite numbers");
             }
         }
-
-        errors.ThrowIfAny();
     }
 }
 

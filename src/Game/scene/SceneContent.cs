@@ -10,10 +10,12 @@ using Tavrin.Core.Content;
 /// and validated, together with the field's tower spacing, so that the numbers that must line up
 /// (held columns over towers, the deck below the placing height, the pick-up depth) do.
 /// </summary>
-public sealed class SceneContent
+public sealed class SceneContent : IContentTable<SceneContent>
 {
     /// <summary>The file the layout is authored in.</summary>
     public const string ContentFileName = "scene.json";
+
+    static string IContentTable<SceneContent>.FileName => ContentFileName;
 
     /// <summary>Blocks are promised to a tower only from this world height up.</summary>
     public const float PlacingHeight = 0.4f;
@@ -161,22 +163,6 @@ public sealed class SceneContent
         public string PanelColor = "#00000066";
     }
 
-    /// <summary>Reads and validates scene.json against the field's <paramref name="towerSpacing"/>.</summary>
-    public static SceneContent Load(float towerSpacing, string? folder = null)
-    {
-        var content = ContentLoader.Load<SceneContent>(ContentFileName, folder);
-        content.Validate(towerSpacing);
-        return content;
-    }
-
-    /// <summary>Parses and validates the text of a layout.</summary>
-    public static SceneContent Parse(string json, float towerSpacing)
-    {
-        var content = ContentLoader.Parse<SceneContent>(ContentFileName, json);
-        content.Validate(towerSpacing);
-        return content;
-    }
-
     /// <summary>
     /// Uniform scale a held shape takes inside its slot: the one that puts its spread columns
     /// exactly one tower apart. Columns stand (cell + half the gap) apart in shape units, times
@@ -234,10 +220,11 @@ public sealed class SceneContent
     /// <summary>Depth the drag puts a shape at when its origin is at height <paramref name="y"/>.</summary>
     public float DragDepthAt(float y) => BuildCurve(Drag.ZCurve).Evaluate(y * 0.5f) * Drag.ZOffset + InputSystem.DepthBase;
 
-    /// <summary>Throws a <see cref="ContentException"/> naming every problem of the layout.</summary>
-    public void Validate(float towerSpacing)
+    /// <inheritdoc/>
+    public void Check(ContentErrors e, LoadedTables earlier)
     {
-        var e = new ContentErrors(ContentFileName);
+        // The windows and heights only mean something against the field's tower spacing.
+        var towerSpacing = (earlier.Field ?? throw new ArgumentException("the layout is checked against field.json, which was not given", nameof(earlier))).TowerSpacing;
         Camera ??= new CameraLayout();
         Sun ??= new SunLayout();
         Ground ??= new GroundLayout();
@@ -301,7 +288,6 @@ public sealed class SceneContent
         }
 
         e.Check(Ground.FrontZ > Deck.SlotZ, "Ground.FrontZ", null, "the ground's front face must stand behind the deck");
-        e.ThrowIfAny();
     }
 
     /// <summary>The camera's rotation (pitched down about x) and position (backed off along its forward axis).</summary>

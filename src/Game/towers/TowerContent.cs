@@ -5,10 +5,12 @@ using Tavrin.Core.Content;
 /// after-blast push and its combo table, and the timings of ordering, flashing, completion, fever
 /// mode and the rise. Loaded once from towers.json and validated; a bad value stops start-up.
 /// </summary>
-public sealed class TowerContent
+public sealed class TowerContent : IContentTable<TowerContent>
 {
     /// <summary>The file the tower numbers are authored in.</summary>
     public const string ContentFileName = "towers.json";
+
+    static string IContentTable<TowerContent>.FileName => ContentFileName;
 
     /// <summary>Edge length of a block's collision box, in world units.</summary>
     public float BlockSize = 0.5f;
@@ -149,30 +151,13 @@ public sealed class TowerContent
     /// <summary>The look of the kind's blocks, or none.</summary>
     public OreLook? OreFor(BlockType kind) => Ores.Find(o => o.Kind == kind);
 
-    /// <summary>Loads and validates towers.json; a bad value throws a <see cref="ContentException"/>.</summary>
-    public static TowerContent Load(string? folder = null)
-    {
-        var settings = ContentLoader.Load<TowerContent>(ContentFileName, folder);
-        settings.Validate(ContentFileName);
-        return settings;
-    }
-
-    /// <summary>Parses and validates tower numbers from text (messages name <paramref name="fileName"/>).</summary>
-    public static TowerContent Parse(string json, string fileName = ContentFileName)
-    {
-        var settings = ContentLoader.Parse<TowerContent>(fileName, json);
-        settings.Validate(fileName);
-        return settings;
-    }
-
     /// <summary>The kinds that are mined from towers and need a block template.</summary>
     public static IEnumerable<BlockType> OreKinds =>
         Enum.GetValues<BlockType>().Where(k => k is not (BlockType.Empty or BlockType.Chest or BlockType.FillAuto));
 
-    /// <summary>Checks what the towers rely on; throws the first problem found, carrying all of them.</summary>
-    public void Validate(string fileName = ContentFileName)
+    /// <inheritdoc/>
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var errors = new ContentErrors(fileName);
         Positive(errors, nameof(BlockSize), BlockSize);
         Positive(errors, nameof(BlockGap), BlockGap);
         Positive(errors, nameof(BlockMass), BlockMass);
@@ -248,8 +233,6 @@ public sealed class TowerContent
         {
             errors.Check(IsColour(Chests![i].Body) && IsColour(Chests[i].Trim), nameof(Chests), i, "colours must be #RRGGBB");
         }
-
-        errors.ThrowIfAny();
     }
 
     private static void Positive(ContentErrors errors, string field, float value) =>

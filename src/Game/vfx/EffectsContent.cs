@@ -9,9 +9,11 @@ namespace Tavrin.InGameVFX;
 /// curve and colours, the rising numbers and the look of the game log. Loaded once from
 /// effects.json and validated; a bad value stops start-up with the file, field and index.
 /// </summary>
-public sealed class EffectsContent
+public sealed class EffectsContent : IContentTable<EffectsContent>
 {
     public const string ContentFileName = "effects.json";
+
+    static string IContentTable<EffectsContent>.FileName => ContentFileName;
 
     /// <summary>Cheer words by multiplier, the first for multiplier 1.</summary>
     public List<string> CheerTexts = [];
@@ -96,21 +98,6 @@ public sealed class EffectsContent
         public float IconSize = 64f;
     }
 
-    /// <summary>Loads and validates effects.json; a bad value throws a <see cref="ContentException"/>.</summary>
-    public static EffectsContent Load(string? folder = null)
-    {
-        var settings = ContentLoader.Load<EffectsContent>(ContentFileName, folder);
-        settings.Validate(ContentFileName);
-        return settings;
-    }
-
-    public static EffectsContent Parse(string json, string fileName = ContentFileName)
-    {
-        var settings = ContentLoader.Parse<EffectsContent>(fileName, json);
-        settings.Validate(fileName);
-        return settings;
-    }
-
     /// <summary>The combo pop curve.</summary>
     public AnimationCurve ComboScaleCurve() => ToCurve(Combo.ScaleCurve);
 
@@ -119,10 +106,9 @@ public sealed class EffectsContent
 
     public static Color ColorOf(string hex) => Color.TryFromHex(hex, out var c) ? c : Color.White;
 
-    /// <summary>Checks everything the pop-ups and the log rely on; throws the first problem, carrying all.</summary>
-    public void Validate(string fileName = ContentFileName)
+    /// <inheritdoc/>
+    public void Check(ContentErrors errors, LoadedTables earlier)
     {
-        var errors = new ContentErrors(fileName);
         errors.Check(CheerTexts is not null, nameof(CheerTexts), null, "is missing");
         for (var i = 0; i < (CheerTexts?.Count ?? 0); i++)
         {
@@ -164,8 +150,6 @@ public sealed class EffectsContent
             errors.Check(float.IsFinite(Log.CornerRadius) && Log.CornerRadius >= 0f, "Log.CornerRadius", null, "must be finite and not negative");
             Colours(errors, "Log", Log.TextColor, Log.PlainBackground, Log.FailBackground);
         }
-
-        errors.ThrowIfAny();
     }
 
     private static AnimationCurve ToCurve(List<float[]> keys)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Ages;
 
@@ -18,7 +19,7 @@ public sealed class VillageBuilderTests : IDisposable
         ages.m_MineUnlockManager = mine;
         scene.Ages = ages;
 
-        var built = VillageBuilder.Build(scene, TowerContent.Load(), hud: null);
+        var built = VillageBuilder.Build(scene, ContentTable.Load<TowerContent>(), hud: null);
 
         Assert.Same(ages, built.Ages);
         Assert.Same(built.AgePanel, ages.m_AgeUI);
@@ -53,7 +54,7 @@ public sealed class VillageBuilderTests : IDisposable
         using var rt = new Runtime(new RuntimeOptions { Seed = 7, Logger = log });
         var scene = Scene(rt);
 
-        var built = VillageBuilder.Build(scene, TowerContent.Load(), hud: null);
+        var built = VillageBuilder.Build(scene, ContentTable.Load<TowerContent>(), hud: null);
         rt.Step(AgesRig.Dt);
 
         Assert.Null(built.Ages);
@@ -64,7 +65,7 @@ public sealed class VillageBuilderTests : IDisposable
         Assert.Equal(0, rt.ExceptionCount);
 
         scene.Canvas = null;
-        var refused = Assert.Throws<ArgumentException>(() => VillageBuilder.Build(scene, TowerContent.Load(), hud: null));
+        var refused = Assert.Throws<ArgumentException>(() => VillageBuilder.Build(scene, ContentTable.Load<TowerContent>(), hud: null));
         Assert.Contains("canvas", refused.Message, StringComparison.Ordinal);
     }
 

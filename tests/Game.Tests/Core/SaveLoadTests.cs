@@ -335,8 +335,8 @@ public sealed class SaveLoadTests : IDisposable
         data.tutorialPassed = true;
         var before = manager.CommitsStarted;
 
-        // Ten saves in each of 120 frames (two seconds): one write, 1.5 s after the first save.
-        for (var frame = 0; frame < 120; frame++)
+        // Ten saves in each of 240 frames (four seconds): one write, three seconds after the first save.
+        for (var frame = 0; frame < 240; frame++)
         {
             for (var i = 0; i < 10; i++)
             {
@@ -349,9 +349,9 @@ public sealed class SaveLoadTests : IDisposable
 
         Assert.Equal(before + 1, manager.CommitsStarted);
         Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
-        Assert.InRange((int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!, 900, 920);
+        Assert.InRange((int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!, 1800, 1820);
         Assert.True(manager.FlushSaves());
-        Assert.Equal(1200, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+        Assert.Equal(2400, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Equal(before + 2, manager.CommitsStarted);
 
         // Nothing waiting: a flush writes nothing.

@@ -11,7 +11,7 @@ public sealed class EconomyContentTests
     [Fact]
     public void The_shipped_tables_load_and_make_a_rising_curve()
     {
-        var economy = GameEconomySO.Load();
+        var economy = ContentTable.Load<GameEconomySO>();
 
         Assert.True(economy.m_TowerUpgradeCosts.Count >= 9);
         Assert.Equal(4, economy.m_NewTowerLevels.Count);
@@ -49,7 +49,7 @@ public sealed class EconomyContentTests
         var json = JsonNode.Parse(ShippedJson())!.AsObject();
         json[field] = JsonNode.Parse(value);
 
-        var error = Assert.Throws<ContentException>(() => GameEconomySO.Parse(json.ToJsonString()));
+        var error = Assert.Throws<ContentException>(() => ContentTable.Parse<GameEconomySO>(json.ToJsonString()));
 
         Assert.StartsWith($"economy.json: {expectedPlace}", error.Message, StringComparison.Ordinal);
         Assert.Equal("economy.json", error.File);
@@ -58,7 +58,7 @@ public sealed class EconomyContentTests
     [Fact]
     public void Malformed_json_names_the_file()
     {
-        var error = Assert.Throws<ContentException>(() => GameEconomySO.Parse("{\"m_OreCoins\": [", "broken.json"));
+        var error = Assert.Throws<ContentException>(() => ContentTable.Parse<GameEconomySO>("{\"m_OreCoins\": [", fileName: "broken.json"));
         Assert.StartsWith("broken.json: ", error.Message, StringComparison.Ordinal);
     }
 
@@ -68,7 +68,7 @@ public sealed class EconomyContentTests
         var json = JsonNode.Parse(ShippedJson())!.AsObject();
         json["m_TowerLevelChestCoins"] = JsonNode.Parse("[1, -2, -3]");
 
-        var error = Assert.Throws<ContentException>(() => GameEconomySO.Parse(json.ToJsonString()));
+        var error = Assert.Throws<ContentException>(() => ContentTable.Parse<GameEconomySO>(json.ToJsonString()));
 
         Assert.Contains(error.AllProblems, p => p.StartsWith("economy.json: m_TowerLevelChestCoins[1]", StringComparison.Ordinal));
         Assert.Contains(error.AllProblems, p => p.StartsWith("economy.json: m_TowerLevelChestCoins[2]", StringComparison.Ordinal));
@@ -80,7 +80,7 @@ public sealed class EconomyContentTests
     {
         using var runtime = new Engine.Runtime();
         var holder = runtime.CreateObject("Economy").AddComponent<GameEconomySingleton>();
-        holder.m_GameEconomySO = GameEconomySO.Load();
+        holder.m_GameEconomySO = ContentTable.Load<GameEconomySO>();
 
         Assert.Same(holder, GameEconomySingleton.Instance);
         Assert.Same(holder.m_GameEconomySO, GameEconomySingleton.Instance!.GetGameEconomy());

@@ -81,12 +81,12 @@ public sealed class DeckReachTests : IDisposable
 
         if (accepted)
         {
-            var layout = SceneContent.Parse(json, towerSpacing);
+            var layout = ContentTable.Parse<SceneContent>(json, new LoadedTables(Field: new FieldContent { TowerSpacing = towerSpacing }));
             Assert.True(layout.HeldShapeTopAt(layout.DeckTop, towerSpacing) < SceneContent.PlacingHeight);
         }
         else
         {
-            var e = Assert.Throws<ContentException>(() => SceneContent.Parse(json, towerSpacing));
+            var e = Assert.Throws<ContentException>(() => ContentTable.Parse<SceneContent>(json, new LoadedTables(Field: new FieldContent { TowerSpacing = towerSpacing })));
             Assert.Contains("Deck.SlotY", e.Message);
             Assert.Contains("held", e.Message);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Field;
 
@@ -20,7 +21,7 @@ public sealed class EarningsTests : IDisposable
     {
         var root = m_Runtime.CreateObject("Earnings");
         m_Coins = root.AddComponent<CoinManager>();
-        m_Coins.m_GameEconomy = GameEconomySO.Load();
+        m_Coins.m_GameEconomy = ContentTable.Load<GameEconomySO>();
         m_Coins.Initialize(m_Data);
         m_Gems = root.AddComponent<FloatingResource3D>();
         m_Money = root.AddComponent<FloatingMoney3D>();

@@ -17,7 +17,7 @@ public sealed class FieldContentTests : IDisposable
     [Fact]
     public void The_shipped_field_loads_against_the_shipped_economy()
     {
-        var field = FieldContent.Load(economy: GameEconomySO.Load());
+        var field = ContentTable.Load<FieldContent>(earlier: new LoadedTables(Economy: ContentTable.Load<GameEconomySO>()));
 
         Assert.Equal(5, field.Towers.Count);
         Assert.Equal([true, false, false, false, false], field.Towers.Select(t => t.Unlocked));
@@ -40,7 +40,7 @@ public sealed class FieldContentTests : IDisposable
         var root = JsonNode.Parse(Shipped, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         Set(root, path, JsonNode.Parse(value));
 
-        var e = Assert.Throws<ContentException>(() => FieldContent.Parse(root.ToJsonString(), economy: GameEconomySO.Load()));
+        var e = Assert.Throws<ContentException>(() => ContentTable.Parse<FieldContent>(root.ToJsonString(), new LoadedTables(Economy: ContentTable.Load<GameEconomySO>())));
 
         Assert.StartsWith($"field.json: {named}", e.Message, StringComparison.Ordinal);
     }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Platform;
 using Tavrin.Core;
 using Tavrin.InGameVFX;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Field;
 
@@ -29,11 +30,11 @@ internal sealed class FieldRig : IDisposable
         Analytics = Runtime.Services.Get<AnalyticsServices>()!;
         HapticManager.ResetGate();
 
-        Economy = GameEconomySO.Load();
-        var towerSettings = TowerContent.Load();
+        Economy = ContentTable.Load<GameEconomySO>();
+        var towerSettings = ContentTable.Load<TowerContent>();
         TowerBuilder.ConfigureLayers(Runtime.Physics, towerSettings);
         Templates = TowerTemplates.Create(Runtime, towerSettings);
-        Settings = FieldContent.Load(economy: Economy);
+        Settings = ContentTable.Load<FieldContent>(earlier: new LoadedTables(Economy: Economy));
 
         var root = Runtime.CreateObject("Game");
         root.SetActive(false);

@@ -4,6 +4,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Hud;
 
@@ -37,7 +38,7 @@ internal sealed class HudRig : IDisposable
         scene.Canvas = Canvas;
         scene.UI = UI;
         scene.Economy = Economy;
-        var settings = TowerContent.Load();
+        var settings = ContentTable.Load<TowerContent>();
         for (var i = 0; i < towers; i++)
         {
             var tower = TowerBuilder.CreateTower(Rt, settings, $"Tower{i}", new Vector3((i - (towers - 1) * 0.5f) * 1.5f, 0f, 0f), unlocked: i < unlocked, unlockIndex: Math.Max(0, i - unlocked));
@@ -65,7 +66,7 @@ internal sealed class HudRig : IDisposable
 
     public Canvas Canvas { get; }
 
-    public GameEconomySO Economy { get; } = GameEconomySO.Load();
+    public GameEconomySO Economy { get; } = ContentTable.Load<GameEconomySO>();
 
     public DozezUzuvoUIManager UI { get; }
 

@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Physics;
 using Engine.Rendering;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Placement;
 
@@ -32,7 +33,7 @@ internal sealed class PlacementRig : IDisposable
         Haptics = new RecordingHapticsDevice(() => Runtime.Time.time);
         Runtime.Services.Set<IHapticsDevice>(Haptics);
 
-        Settings = TowerContent.Load();
+        Settings = ContentTable.Load<TowerContent>();
         TowerBuilder.ConfigureLayers(Runtime.Physics, Settings);
         Templates = TowerTemplates.Create(Runtime, Settings);
 

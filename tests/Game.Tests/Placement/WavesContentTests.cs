@@ -7,7 +7,7 @@ public sealed class WavesContentTests
     [Fact]
     public void The_authored_waves_teach_and_every_unlocked_count_has_random_patterns()
     {
-        var waves = WaveContent.Load();
+        var waves = ContentTable.Load<WaveContent>();
 
         Assert.False(waves.m_AutoEnabled);
         Assert.Equal(0, waves.m_ManualShapes.Count % 3);
@@ -46,7 +46,7 @@ public sealed class WavesContentTests
     {
         var json = $$"""{"m_ManualShapes": [{{GoodShapes}}, {{shape}}], "m_AutoShapeListsByIndex": {{GoodPatterns}}}""";
 
-        var e = Assert.Throws<ContentException>(() => WaveContent.Parse(json));
+        var e = Assert.Throws<ContentException>(() => ContentTable.Parse<WaveContent>(json));
 
         Assert.Contains(e.AllProblems, m => m.Contains(field, StringComparison.Ordinal));
     }
@@ -60,7 +60,7 @@ public sealed class WavesContentTests
     {
         var json = $$"""{"m_ManualShapes": [{{GoodShapes}}], "m_AutoShapeListsByIndex": {{patterns}}}""";
 
-        var e = Assert.Throws<ContentException>(() => WaveContent.Parse(json));
+        var e = Assert.Throws<ContentException>(() => ContentTable.Parse<WaveContent>(json));
 
         Assert.Contains(e.AllProblems, m => m.Contains(field, StringComparison.Ordinal));
     }
@@ -72,7 +72,7 @@ public sealed class WavesContentTests
         var deck = runtime.CreateObject("Deck").AddComponent<DeckManager>();
         var json = $$"""{"m_AutoEnabled": true, "m_ManualShapes": [{{GoodShapes}}], "m_AutoShapeListsByIndex": {{GoodPatterns}}}""";
 
-        WaveContent.Parse(json).ApplyTo(deck, runtime.CreateObject("Patterns").Transform);
+        ContentTable.Parse<WaveContent>(json).ApplyTo(deck, runtime.CreateObject("Patterns").Transform);
 
         Assert.True(deck.m_AutoEnabled);
         Assert.Equal([BlockType.Stone, BlockType.Coal, BlockType.Stone], deck.m_ManualShapes.Select(s => s.m_BlockType[0]));

@@ -83,6 +83,18 @@ public sealed class ShooterTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"layouts":[{"targets":[[0,0,1]]},{"targets":[[0,1]]}]}""", "layouts[1].targets[0]")]
+    [InlineData("""{"layouts":[],"loopStartIndex":0}""", "layouts")]
+    [InlineData("""{"layouts":[{"targets":[[0,0,1]]}],"loopStartIndex":1}""", "loopStartIndex")]
+    public void A_bad_shooter_table_names_the_file_and_the_field(string json, string field)
+    {
+        var e = Assert.Throws<Tavrin.Core.Content.ContentException>(() => Tavrin.Core.Content.ContentTable.Parse<ShooterContent>(json));
+
+        Assert.Contains(ShooterContent.ContentFileName, e.Message, StringComparison.Ordinal);
+        Assert.Contains(field, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(300f, 4.2f)] // into the open: gone after its lifetime
     [InlineData(900f, 1.5f)] // aimed low, with a floor at height 0: gone once below it
     public void Balls_do_not_pile_up(float pointerY, float seconds)

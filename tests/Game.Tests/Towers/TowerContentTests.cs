@@ -8,7 +8,7 @@ public class TowerContentTests
     [Fact]
     public void The_shipped_tower_numbers_load_and_give_every_kind_a_template()
     {
-        var settings = TowerContent.Load();
+        var settings = ContentTable.Load<TowerContent>();
         using var runtime = new Runtime();
         var templates = TowerTemplates.Create(runtime, settings);
 
@@ -49,7 +49,7 @@ public class TowerContentTests
         var json = File.ReadAllText(Path.Combine(ContentLoader.DefaultFolder, TowerContent.ContentFileName));
         Assert.Contains(good, json, StringComparison.Ordinal);
 
-        var e = Assert.Throws<ContentException>(() => TowerContent.Parse(json.Replace(good, bad, StringComparison.Ordinal)));
+        var e = Assert.Throws<ContentException>(() => ContentTable.Parse<TowerContent>(json.Replace(good, bad, StringComparison.Ordinal)));
 
         Assert.Equal(TowerContent.ContentFileName, e.File);
         Assert.Equal(field, e.Field);
@@ -63,7 +63,7 @@ public class TowerContentTests
         var cut = json.Replace("    {\"Body\": \"#4A2F6B\", \"Trim\": \"#6FE3E8\"}\n", string.Empty, StringComparison.Ordinal)
             .Replace("\"#F2C230\"},\n  ]", "\"#F2C230\"}\n  ]", StringComparison.Ordinal);
 
-        var e = Assert.Throws<ContentException>(() => TowerContent.Parse(cut));
+        var e = Assert.Throws<ContentException>(() => ContentTable.Parse<TowerContent>(cut));
         Assert.Equal("Chests", e.Field);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Towers;
 
@@ -20,7 +21,7 @@ internal sealed class TowerRig : IDisposable
         Log = new MemoryLogger();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Logger = Log });
         HapticManager.ResetGate();
-        Settings = TowerContent.Load();
+        Settings = ContentTable.Load<TowerContent>();
         tune?.Invoke(Settings);
         TowerBuilder.ConfigureLayers(Runtime.Physics, Settings);
         Pool = Runtime.CreateObject("Pool").AddComponent<PoolScript>();

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Tavrin.Core;
 using Tavrin.InGameVFX;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Vfx;
 
@@ -52,7 +53,7 @@ internal sealed class EffectsRig : IDisposable
     /// <summary>The parts of a game scene the effects build on.</summary>
     public GameScene Scene { get; }
 
-    public EffectsContent Settings { get; } = EffectsContent.Load();
+    public EffectsContent Settings { get; } = ContentTable.Load<EffectsContent>();
 
     public InGameVFXManager Vfx => Rt.FindFirst<InGameVFXManager>()!;
 

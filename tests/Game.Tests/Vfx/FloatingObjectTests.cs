@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Microsoft.Extensions.Logging;
 using Tavrin.InGameVFX;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Vfx;
 
@@ -108,10 +109,10 @@ public sealed class FloatingObjectTests
         var scene = rt.CreateObject("Game").AddComponent<GameScene>();
         scene.Pool = rt.CreateObject("Pool").AddComponent<Tavrin.Core.PoolScript>();
 
-        var noCanvas = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsContent.Load(), hud: null));
+        var noCanvas = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, ContentTable.Load<EffectsContent>(), hud: null));
         scene.Canvas = rt.CreateObject("Canvas").AddComponent<Canvas>();
         scene.Pool = null;
-        var noPool = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, EffectsContent.Load(), hud: null));
+        var noPool = Assert.Throws<ArgumentException>(() => EffectsBuilder.Build(scene, ContentTable.Load<EffectsContent>(), hud: null));
 
         Assert.Contains("canvas", noCanvas.Message, StringComparison.Ordinal);
         Assert.Contains("pool", noPool.Message, StringComparison.Ordinal);

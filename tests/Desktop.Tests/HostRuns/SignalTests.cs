@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests.HostRuns;
+
+/// <summary>A stop signal ends a run as closing the window does: the record saved, the report written, exit 0.</summary>
+public sealed class SignalTests
+{
+    public static TheoryData<int> StopSignals() => [RunningHost.SIGTERM, RunningHost.SIGHUP, RunningHost.SIGINT];
+
+    [Theory]
+    [MemberData(nameof(StopSignals))]
+    public void A_headless_run_saves_and_reports_on_a_stop_signal(int signal) => StopsCleanly(signal, ["--headless"]);
+
+    [WindowFact]
+    public void A_window_run_saves_and_reports_on_a_stop_signal()
+    {
+        foreach (var signal in StopSignals())
+        {
+            StopsCleanly(signal, ["--size", "270x480"]);
+        }
+    }
+
+    private static void StopsCleanly(int signal, string[] mode)
+    {
+        using var temp = new TempFolder();
+        var data = Directory.CreateDirectory(temp.File("data")).FullName;
+        File.WriteAllText(Path.Combine(data, "GameData.kvd"), """{"coin": 25, "tutorialPassed": true, "playTime": 0}""");
+        var report = temp.File("report.json");
+
+        using var host = RunningHost.Start([.. mode, "--data-dir", data, "--report", report]);
+
+        // Some frames of play first (the game logs nothing on the way, so wait on the clock).
+        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        host.Signal(signal);
+        var exit = host.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exit == 0, $"signal {signal}: exit {exit?.ToString() ?? "none (still running)"}: {string.Join('\n', host.Lines)}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 0);
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "GameData.kvd")));
+        Assert.True(saved.RootElement.GetProperty("playTime").GetSingle() > 0, $"signal {signal}: the play time was not saved at exit");
+        Assert.Equal(25, saved.RootElement.GetProperty("coin").GetInt32());
+    }
+}
