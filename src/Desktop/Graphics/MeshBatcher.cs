@@ -26,7 +26,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int TangentBuffer = 4;
     private const int IndexBuffer = 6;
 
-    private readonly Dictionary<uint, List<Chunk>> m_Chunks = [];
+    private const ulong ReceiverOnly = 1UL << 40;
+
+    private readonly Dictionary<ulong, List<Chunk>> m_Chunks = [];
     private readonly LitShader m_Shader;
     private RlMaterial m_Material;
 
@@ -43,17 +45,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public void BeginFrame() => DrawCalls = 0;
 
     /// <summary>Appends one renderer's mesh, transformed to the world, to the chunk of its texture.</summary>
-    public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission)
+    /// <param name="castsShadow">False for bodies that only receive shadows (the ground): the shadow pass skips their chunks.</param>
+    public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission, bool castsShadow = true)
     {
         if (mesh.Positions.Length > VertexCapacity || mesh.Indices.Length > IndexCapacity)
         {
             throw new ArgumentException("The mesh is too large to merge.", nameof(mesh));
         }
 
-        if (!m_Chunks.TryGetValue(texture.Id, out var chunks))
+        var key = castsShadow ? (ulong)texture.Id : texture.Id | ReceiverOnly;
+        if (!m_Chunks.TryGetValue(key, out var chunks))
         {
             chunks = [];
-            m_Chunks[texture.Id] = chunks;
+            m_Chunks[key] = chunks;
         }
 
         var chunk = chunks.Count > 0 ? chunks[^1] : null;
@@ -107,8 +111,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Draws every chunk's depth with <paramref name="depthMaterial"/> (the shadow map must be bound).</summary>
     public void DrawShadows(RlMaterial depthMaterial)
     {
-        foreach (var chunks in m_Chunks.Values)
+        foreach (var (key, chunks) in m_Chunks)
         {
+            if ((key & ReceiverOnly) != 0)
+            {
+                continue;
+            }
+
             foreach (var chunk in chunks)
             {
                 if (chunk.Indices > 0)

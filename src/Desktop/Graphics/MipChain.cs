@@ -7,12 +7,15 @@ namespace Desktop.Graphics;
 /// </summary>
 internal static class MipChain
 {
-    /// <summary>All levels of an image of <paramref name="channels"/> bytes per pixel, concatenated, largest first.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, out int levels)
+    /// <summary>
+    /// The levels of an image of <paramref name="channels"/> bytes per pixel, concatenated, largest
+    /// first: all of them down to 1×1, or at most <paramref name="maxLevels"/>.
+    /// </summary>
+    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, out int levels, int maxLevels = int.MaxValue)
     {
         var total = 0;
         levels = 0;
-        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int w = width, h = height; levels < maxLevels; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += w * h * channels;
             levels++;
@@ -25,7 +28,7 @@ internal static class MipChain
         var chain = new byte[total];
         pixels[..(width * height * channels)].CopyTo(chain);
         int source = 0, sw = width, sh = height, target = width * height * channels;
-        while (sw > 1 || sh > 1)
+        while ((sw > 1 || sh > 1) && target < total)
         {
             int tw = Math.Max(1, sw / 2), th = Math.Max(1, sh / 2);
             for (var y = 0; y < th; y++)

@@ -23,13 +23,14 @@ internal sealed class SceneGraphics : IDisposable
     private bool m_Disposed;
 
     /// <param name="windowHeight">Framebuffer height the font is rasterised for.</param>
-    public SceneGraphics(Runtime runtime, int windowHeight)
+    /// <param name="blockTints">The colour of each block kind, for its interface icon.</param>
+    public SceneGraphics(Runtime runtime, int windowHeight, IReadOnlyDictionary<string, Engine.Rendering.Color>? blockTints = null)
     {
         m_Shader = new LitShader(instanced: true);
         m_MergedShader = new LitShader(instanced: false);
         m_Meshes = new MeshLibrary();
         m_Textures = new TextureLibrary();
-        var atlas = SpriteAtlas.Build();
+        var atlas = SpriteAtlas.Build(blockTints);
         var atlasTexture = m_Textures.Add("SpriteAtlas", atlas.Pixels, atlas.Width, atlas.Height, pixelArt: false);
         atlas.Register(runtime.Canvas.Sprites);
         m_Fonts = new FontLibrary(FontLibrary.AtlasSizeFor(windowHeight));
@@ -66,6 +67,7 @@ internal sealed class SceneGraphics : IDisposable
         {
             m_World.Draw(runtime, gl);
             m_Canvas.Draw(runtime, gl);
+            m_World.DrawAboveInterface(gl);
             if (Overlay)
             {
                 DrawOverlay(runtime);

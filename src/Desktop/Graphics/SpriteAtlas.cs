@@ -4,14 +4,29 @@ using Engine.UI;
 namespace Desktop.Graphics;
 
 /// <summary>
-/// The UI sprites, drawn by code into one atlas at start-up: an icon per block kind (the same
-/// pixels as the block textures), a coin and a soft disc. The layout is plain data, so headless
-/// runs register the same sprite names and sizes as a windowed one.
+/// The UI sprites, drawn by code into one atlas at start-up: an icon per block kind (the block
+/// texture's pixels in the kind's colour), a coin and a soft disc. Every sprite sits in a cell with
+/// a border of <see cref="Padding"/> texels into which its edge texels are copied outwards, so that
+/// neither filtering nor the smaller mipmap levels (up to <see cref="MipLevels"/>) ever blend a
+/// neighbour's texels into a sprite. The layout is plain data, so headless runs register the same
+/// sprite names and sizes as a windowed one.
 /// </summary>
 internal sealed class SpriteAtlas
 {
-    private const int Cell = 64;
+    private const int Sprite = 64;
     private const int Columns = 8;
+
+    /// <summary>Texels of extruded border around each sprite: one texel of mipmap level 4 is 16 texels of level 0.</summary>
+    public const int Padding = 16;
+
+    /// <summary>
+    /// Mipmap levels (0 to 4) in which no texel, nor its bilinear neighbour, crosses a cell border:
+    /// enough for a 64-texel sprite drawn down to 4 pixels. The smaller levels are uploaded too (the
+    /// texture would not sample without them) but no sprite is ever drawn small enough to reach them.
+    /// </summary>
+    public const int MipLevels = 5;
+
+    private const int Cell = Sprite + 2 * Padding;
 
     private SpriteAtlas(byte[] pixels, int width, int height, IReadOnlyList<(string Name, int X, int Y, int W, int H)> regions)
     {
@@ -31,16 +46,23 @@ internal sealed class SpriteAtlas
     /// <summary>Sprite rectangles in atlas pixels; a sprite's id is its index here.</summary>
     public IReadOnlyList<(string Name, int X, int Y, int W, int H)> Regions { get; }
 
-    public static SpriteAtlas Build()
+    /// <param name="tints">The colour a block kind's icon takes (the one its blocks are drawn in); kinds without one keep the texture's own.</param>
+    public static SpriteAtlas Build(IReadOnlyDictionary<string, Engine.Rendering.Color>? tints = null)
     {
         var images = new List<(string Name, byte[] Rgba, int Size)>();
         foreach (var kind in BlockTextures.Kinds)
         {
-            images.Add((kind, Upscale(BlockTextures.Generate(kind), BlockTextures.Size, Cell / BlockTextures.Size), Cell));
+            var icon = Upscale(BlockTextures.Generate(kind), BlockTextures.Size, Sprite / BlockTextures.Size);
+            if (tints is not null && tints.TryGetValue(kind, out var tint))
+            {
+                Tint(icon, tint);
+            }
+
+            images.Add((kind, icon, Sprite));
         }
 
-        images.Add(("Coin", Coin(Cell), Cell));
-        images.Add(("Circle", Disc(Cell, 255, 255, 255), Cell));
+        images.Add(("Coin", Coin(Sprite), Sprite));
+        images.Add(("Circle", Disc(Sprite, 255, 255, 255), Sprite));
 
         var rows = (images.Count + Columns - 1) / Columns;
         int width = Columns * Cell, height = rows * Cell;
@@ -49,13 +71,20 @@ internal sealed class SpriteAtlas
         for (var i = 0; i < images.Count; i++)
         {
             var (name, rgba, size) = images[i];
-            int ox = i % Columns * Cell, oy = i / Columns * Cell;
-            for (var y = 0; y < size; y++)
+            int cx = i % Columns * Cell, cy = i / Columns * Cell;
+
+            // The sprite in the middle of its cell, its edge texels stretched out over the border.
+            for (var y = 0; y < Cell; y++)
             {
-                Array.Copy(rgba, y * size * 4, pixels, ((oy + y) * width + ox) * 4, size * 4);
+                var sy = Math.Clamp(y - Padding, 0, size - 1);
+                for (var x = 0; x < Cell; x++)
+                {
+                    var sx = Math.Clamp(x - Padding, 0, size - 1);
+                    Array.Copy(rgba, (sy * size + sx) * 4, pixels, ((cy + y) * width + cx + x) * 4, 4);
+                }
             }
 
-            regions.Add((name, ox, oy, size, size));
+            regions.Add((name, cx + Padding, cy + Padding, size, size));
         }
 
         return new SpriteAtlas(pixels, width, height, regions);
@@ -68,6 +97,18 @@ internal sealed class SpriteAtlas
         {
             var r = Regions[i];
             sprites.Register(r.Name, i, new Vector2(r.W, r.H));
+        }
+    }
+
+    /// <summary>Tints a grey icon so that the texture's ground grey becomes the colour itself.</summary>
+    private static void Tint(byte[] rgba, Engine.Rendering.Color tint)
+    {
+        var k = 255f / BlockTextures.GroundGrey;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = (byte)Math.Clamp(rgba[i] * tint.r * k, 0f, 255f);
+            rgba[i + 1] = (byte)Math.Clamp(rgba[i + 1] * tint.g * k, 0f, 255f);
+            rgba[i + 2] = (byte)Math.Clamp(rgba[i + 2] * tint.b * k, 0f, 255f);
         }
     }
 

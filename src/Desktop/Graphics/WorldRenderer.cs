@@ -27,6 +27,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Matrix4x4[] m_Single = new Matrix4x4[1];
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Translucent = new(128);
     private readonly List<MeshRenderer> m_Unmerged = new(16);
+    private readonly List<(float Depth, MeshRenderer Renderer)> m_Above = new(32);
+    private Camera? m_AboveCamera;
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
     private readonly Texture2D m_ParticleTexture;
     private readonly Rectangle m_ParticleSource;
@@ -145,6 +147,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, camera.ViewRotation);
         m_Translucent.Clear();
         m_Unmerged.Clear();
+        if (m_AboveCamera is null)
+        {
+            m_Above.Clear();
+        }
+
         m_Batcher?.BeginFrame();
         m_Shadow?.Reset();
         var renderers = runtime.Rendering.Renderers;
@@ -156,7 +163,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            if (r.Material.IsTransparent)
+            if (r.DrawAboveInterface)
+            {
+                // Kept for the pass after the interface, through the first camera that sees them.
+                if (m_AboveCamera is null || m_AboveCamera == camera)
+                {
+                    m_AboveCamera = camera;
+                    m_Above.Add((Vector3.Dot(r.Transform.Position - eye, forward), r));
+                }
+            }
+            else if (r.Material.IsTransparent)
             {
                 m_Translucent.Add((Vector3.Dot(r.Transform.Position - eye, forward), r));
             }
@@ -221,7 +237,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if ((mask & (1 << r.SceneObject.Layer)) != 0 && !r.Material.IsTransparent)
+                if ((mask & (1 << r.SceneObject.Layer)) != 0 && !r.Material.IsTransparent && !r.DrawAboveInterface)
                 {
                     DrawRenderer(r);
                 }
@@ -240,6 +256,49 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws what must not hide behind the interface (<see cref="MeshRenderer.DrawAboveInterface"/>)
+    /// over everything drawn so far: depth cleared, far to near, lit and shadowed as the scene.
+    /// </summary>
+    public void DrawAboveInterface((int X, int Y, int Width, int Height) gl)
+    {
+        if (m_AboveCamera is not { } camera || m_Above.Count == 0)
+        {
+            m_AboveCamera = null;
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+
+        // A depth-only clear: glClear honours the colour mask.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        m_Above.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, r) in m_Above)
+        {
+            if (r.Material.IsTransparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            DrawRenderer(r);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        m_Above.Clear();
+        m_AboveCamera = null;
     }
 
     /// <summary>
@@ -287,15 +346,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         var toWorld = r.Transform.LocalToWorld;
-        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb());
-        if (m_Shadow is not null)
+
+        // A unit mesh scaled by the transform reaches at most this far from its centre.
+        var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        var casts = reach <= MaxCasterRadius;
+        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts);
+        if (casts && reach > 0f)
         {
-            // A unit mesh scaled by the transform reaches at most this far from its centre.
-            var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
-            if (reach <= MaxCasterRadius && reach > 0f)
-            {
-                m_Shadow.AddCaster(toWorld.Translation, reach);
-            }
+            m_Shadow?.AddCaster(toWorld.Translation, reach);
         }
 
         DrawnRenderers++;

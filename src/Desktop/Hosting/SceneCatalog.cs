@@ -23,6 +23,23 @@ internal sealed class SceneCatalog(GameContent content)
     public static IReadOnlyList<string> KnownNames { get; } =
         [.. s_HostScenes.Keys.Concat(GameScenes.SceneNames).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
 
+    /// <summary>The colour of each ore kind's blocks, by kind name (the interface icons take it too).</summary>
+    public IReadOnlyDictionary<string, Engine.Rendering.Color> BlockTints { get; } = Tints(content);
+
+    private static Dictionary<string, Engine.Rendering.Color> Tints(GameContent content)
+    {
+        var tints = new Dictionary<string, Engine.Rendering.Color>(StringComparer.Ordinal);
+        foreach (var ore in content.Towers.Ores)
+        {
+            if (Engine.Rendering.Color.TryFromHex(ore.Color, out var c))
+            {
+                tints.TryAdd(ore.Kind.ToString(), c);
+            }
+        }
+
+        return tints;
+    }
+
     /// <summary>The scene started when no <c>--scene</c> is given.</summary>
     public string DefaultScene => GameScenes.GameSceneName;
 

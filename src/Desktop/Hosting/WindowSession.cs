@@ -38,7 +38,7 @@ internal sealed class WindowSession : IDisposable
         m_Runtime = host.Runtime;
         m_Options = host.Options;
         m_Audio = audio;
-        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight()) { Overlay = m_Options.Dev };
+        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight(), host.Catalog.BlockTints) { Overlay = m_Options.Dev };
         m_Runtime.Input.Source = host.InputSourceFor(m_Input);
         m_Frame = new HostFrame(host);
         m_Draw = Draw;

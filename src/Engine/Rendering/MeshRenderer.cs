@@ -40,6 +40,12 @@ public sealed class MeshRenderer : Component
         set => m_Material = value ?? new Material();
     }
 
+    /// <summary>
+    /// Drawn after the screen interface, over it, instead of with the rest of the scene: for what
+    /// the player holds, which a panel must never hide. It casts no shadow meanwhile.
+    /// </summary>
+    public bool DrawAboveInterface { get; set; }
+
     /// <summary>Shortcut for the base colour of <see cref="Material"/>.</summary>
     public Color Color
     {

@@ -26,6 +26,12 @@ public sealed class CanvasGroup : Component
         }
     }
 
+    /// <summary>
+    /// When on, the alphas of the groups above do not reach this group's subtree: a label that must
+    /// stay readable while the rest of its button fades.
+    /// </summary>
+    public bool IgnoreParentAlpha { get; set; }
+
     /// <summary>When off, buttons under this group take no press or tap (they still block the pointer).</summary>
     public bool Interactable { get; set; } = true;
 
@@ -42,6 +48,10 @@ public sealed class CanvasGroup : Component
             if (g is not null && g.Enabled)
             {
                 alpha *= g.m_Alpha;
+                if (g.IgnoreParentAlpha)
+                {
+                    break;
+                }
             }
         }
 

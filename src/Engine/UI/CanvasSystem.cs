@@ -177,7 +177,7 @@ public sealed class CanvasSystem(Runtime runtime)
 
         if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
-            alpha *= group.Alpha;
+            alpha = group.IgnoreParentAlpha ? group.Alpha : alpha * group.Alpha;
         }
 
         var comps = o.Components;

@@ -24,7 +24,7 @@ public static class GameScenes
 
     /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
     public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
-        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect, ShooterReport.Collect];
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, LookReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect, ShooterReport.Collect];
 
     /// <summary>
     /// The game's one entry point, for the host and the tests alike: the analytics start-up that
@@ -59,6 +59,7 @@ public static class GameScenes
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
+        BackdropBuilder.Build(runtime, layout);
         var templates = TowerTemplates.Create(runtime, towerSettings);
 
         // Assembled inactive, so every reference is set before the first enable handler runs.
@@ -78,6 +79,9 @@ public static class GameScenes
         var manager = field.CreateField(runtime, towerSettings, templates, root.Transform);
         manager.m_DustParticle = DustBurst(manager.SceneObject, field);
         scene.Field = manager;
+        var framing = camera.SceneObject.AddComponent<CameraFraming>();
+        framing.Layout = layout;
+        framing.Towers = manager.m_ColumnsOnScene;
 
         var deck = BuildDeck(runtime, root, layout, waves, templates);
         scene.Deck = deck;

@@ -19,11 +19,22 @@ using Tavrin.UI;
 /// </remarks>
 public static class HudBuilder
 {
-    /// <summary>Where the tower buttons sit relative to the foot of their tower, in world units.</summary>
-    public static readonly Vector3 UnlockButtonOffset = new(0f, 1.1f, 0f);
+    /// <summary>
+    /// Where the tower buttons sit relative to the foot of their tower, in world units: on the face
+    /// of the earth, in the band between the towers' ground line and the top of the deck, so they
+    /// never cover a tower's blocks or a shape in the deck (<see cref="ButtonOffset"/> works it out
+    /// from the scene's layout; this is the designed layout's).
+    /// </summary>
+    public static readonly Vector3 UnlockButtonOffset = ButtonOffset(new SceneContent());
 
-    /// <summary>The upgrade button hangs under the tower's ground plate.</summary>
-    public static readonly Vector3 UpgradeButtonOffset = new(0f, -0.42f, 0f);
+    /// <summary>The upgrade button takes the unlock button's place once its tower is open.</summary>
+    public static readonly Vector3 UpgradeButtonOffset = UnlockButtonOffset;
+
+    /// <summary>Width of the light rim of the plate behind a tower button, in canvas units.</summary>
+    public const float PlateRim = 6f;
+
+    private static readonly Color s_PlateRimColor = new(1f, 0.97f, 0.9f, 1f);
+    private static readonly Color s_PlateColor = new(0.07f, 0.08f, 0.12f, 1f);
 
     /// <summary>Where the dragging hand drops its shape, above the foot of the first tower.</summary>
     public static readonly Vector3 DragTargetOffset = new(0f, 1.2f, 0f);
@@ -87,17 +98,29 @@ public static class HudBuilder
         }
 
         var layer = Widgets.SubCanvas(hud, "TowerButtons", TowerButtonsSortOrder).SceneObject;
+        var offset = ButtonOffset(GameScene.Find(runtime)?.Layout);
         foreach (var tower in towers)
         {
             var foot = Foot(tower);
-            var unlock = BuildUnlockButton(runtime, layer, tower, foot + UnlockButtonOffset);
+            var unlock = BuildUnlockButton(runtime, layer, tower, foot + offset);
             Replace(runtime, tower.m_UnlockUI, unlock);
             tower.m_UnlockUI = unlock;
 
-            var upgrade = BuildUpgradeButton(runtime, layer, tower, foot + UpgradeButtonOffset);
+            var upgrade = BuildUpgradeButton(runtime, layer, tower, foot + offset);
             Replace(runtime, tower.m_UpgradeUI, upgrade);
             tower.m_UpgradeUI = upgrade;
         }
+    }
+
+    /// <summary>
+    /// The tower buttons' place relative to a tower's foot: the middle of the band of earth between
+    /// the ground line and the deck's top, on the earth's face.
+    /// </summary>
+    public static Vector3 ButtonOffset(SceneContent? layout)
+    {
+        layout ??= new SceneContent();
+        var ground = layout.Ground.TopY - layout.Ground.GrassThickness;
+        return new Vector3(0f, 0.5f * (ground + layout.DeckTop), layout.Ground.FrontZ);
     }
 
     /// <summary>The foot of a tower when it stands: its row position at its parent's height (a locked tower may be sunk).</summary>
@@ -125,7 +148,7 @@ public static class HudBuilder
     // window), so neighbouring towers' buttons never overlap.
     private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(150, 130), s_UnlockGreen, anchor);
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(140, 130), s_UnlockGreen, anchor);
         var ui = o.AddComponent<TowerUnlockUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -133,19 +156,20 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UnlockAttempt);
 
-        Widgets.Label(o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White);
+        Legible(Widgets.Label(o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White));
         var cost = Widgets.Group(o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
+        cost.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
         ui.m_CostGroup = cost;
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(18, 0), 38);
         Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, s_Gold);
-        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, s_Gold);
+        ui.m_AgeText = Legible(Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, s_Gold));
         ui.m_AgeText.SceneObject.SetActive(false);
         return o;
     }
 
     private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(150, 112), s_UpgradeBlue, anchor);
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(140, 112), s_UpgradeBlue, anchor);
         var ui = o.AddComponent<TowerUpgradeUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -161,38 +185,69 @@ public static class HudBuilder
         gemImage.PreserveAspect = true;
         gemImage.RaycastTarget = false;
         ui.m_GemImage = gemImage;
-        ui.m_LevelText = Widgets.Label(o, "Level", "lv 1", new Vector2(-42, -30), new Vector2(64, 36), 24, Color.White);
+        ui.m_LevelText = Legible(Widgets.Label(o, "Level", "lv 1", new Vector2(-42, -30), new Vector2(64, 36), 24, Color.White));
 
-        var cost = Widgets.Group(o, "Cost", new Vector2(28, 0), new Vector2(90, 100));
+        var cost = Widgets.Group(o, "Cost", new Vector2(24, 0), new Vector2(88, 100));
+        cost.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
         ui.m_CostGroup = cost;
-        Widgets.Label(cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(90, 32), 18, Color.White);
+        Widgets.Label(cost, "Title", "UPGRADE", new Vector2(0, 24), new Vector2(88, 32), 17, Color.White);
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(12, -16), 30);
         Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-30, -16), 30, s_Gold);
-        ui.m_AgeText = Widgets.Label(o, "Age", "AGE 1", new Vector2(28, 0), new Vector2(90, 50), 28, s_Gold);
+        ui.m_AgeText = Legible(Widgets.Label(o, "Age", "AGE 1", new Vector2(24, 0), new Vector2(88, 50), 28, s_Gold));
         ui.m_AgeText.SceneObject.SetActive(false);
 
-        var max = Widgets.Group(o, "Max", Vector2.Zero, new Vector2(150, 112));
+        var max = Widgets.Group(o, "Max", Vector2.Zero, new Vector2(140, 112));
+        max.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
         ui.m_MaxGroup = max;
-        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(150, 80), 52, s_Gold);
+        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(140, 80), 52, s_Gold);
         max.SetActive(false);
         return o;
     }
 
-    /// <summary>A rounded, shadowed button face that follows a world point, with its tap, opacity and pulse parts.</summary>
+    /// <summary>
+    /// A rounded button face that follows a world point, with its tap, opacity and pulse parts, in
+    /// front of an opaque plate: the plate (a light rim around a dark middle) ignores the button's
+    /// opacity, so a faded button never lets the scene show through its price. The button sits in
+    /// a mount that follows the world point and scales with the view as towers widen it.
+    /// </summary>
     private static SceneObject ButtonBody(Runtime runtime, SceneObject layer, string name, Vector2 size, Color color, Vector3 anchor)
     {
-        var o = runtime.CreateObject(name, layer.Transform);
+        var mount = runtime.CreateObject(name + " Mount", layer.Transform);
+        mount.AddComponent<RectTransform>().SizeDelta = size + new Vector2(2f * PlateRim);
+        mount.AddComponent<WorldAnchoredWidget>().Anchor(anchor);
+        mount.AddComponent<ScaleWithView>();
+
+        var o = runtime.CreateObject(name, mount.Transform);
         var rect = o.AddComponent<RectTransform>();
         rect.SizeDelta = size;
-        var face = o.AddComponent<Image>();
-        face.Color = color;
-        face.CornerRadius = 30f;
-        face.DropShadow = true;
         o.AddComponent<Button>();
         o.AddComponent<CanvasGroup>();
         o.AddComponent<UIPulseAnimation>().m_PlayWhenEnabled = false;
-        o.AddComponent<WorldAnchoredWidget>().Anchor(anchor);
+
+        var plate = Widgets.Group(o, "Plate", Vector2.Zero, size + new Vector2(2f * PlateRim));
+        plate.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
+        var rim = plate.AddComponent<Image>();
+        rim.Color = s_PlateRimColor;
+        rim.CornerRadius = 30f + PlateRim;
+        rim.DropShadow = true;
+        rim.RaycastTarget = false;
+        var inner = Widgets.Group(plate, "Inner", Vector2.Zero, size).AddComponent<Image>();
+        inner.Color = s_PlateColor;
+        inner.CornerRadius = 30f;
+        inner.RaycastTarget = false;
+
+        var face = Widgets.Group(o, "Face", Vector2.Zero, size).AddComponent<Image>();
+        face.Color = color;
+        face.CornerRadius = 30f;
         return o;
+    }
+
+    /// <summary>Keeps a label at full strength while its button fades: legible on the dark plate.</summary>
+    private static T Legible<T>(T widget)
+        where T : Component
+    {
+        widget.SceneObject.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
+        return widget;
     }
 
     private static NumberCounter PriceCounter(Runtime runtime, SceneObject parent, Vector2 position, float fontSize)

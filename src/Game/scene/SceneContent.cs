@@ -60,6 +60,15 @@ public sealed class SceneContent : IContentTable<SceneContent>
         /// <summary>Half the visible width (world units) at the look-at point.</summary>
         public float ViewHalfWidth = 5.1f;
 
+        /// <summary>
+        /// Share of the screen's height kept clear above the tallest tower's chest, for the panels at
+        /// the top and a shape held over it: past it, the view widens (the bottom edge stays put).
+        /// </summary>
+        public float TopReserve = 0.24f;
+
+        /// <summary>About how long the view takes to widen to a grown tower (time constant, seconds).</summary>
+        public float WidenSeconds = 0.3f;
+
         public float Near = 0.3f;
 
         public float Far = 200f;
@@ -236,6 +245,8 @@ public sealed class SceneContent : IContentTable<SceneContent>
         e.Check(Camera.FieldOfView is > 1f and < 120f, "Camera.FieldOfView", null, "must lie between 1 and 120 degrees");
         e.Check(Camera.PitchDegrees is >= -45f and <= 60f, "Camera.PitchDegrees", null, "must lie between -45 and 60 degrees");
         e.Check(Camera.ViewHalfWidth > 0f, "Camera.ViewHalfWidth", null, "must be positive");
+        e.Check(Camera.TopReserve is >= 0f and <= 0.6f, "Camera.TopReserve", null, "must lie between 0 and 0.6");
+        e.Check(Camera.WidenSeconds is >= 0f and <= 5f, "Camera.WidenSeconds", null, "must lie between 0 and 5 seconds");
         e.Check(Camera.Near > 0f && Camera.Far > Camera.Near, "Camera.Far", null, "needs 0 < Near < Far");
         CheckVector(e, "Camera.LookAt", Camera.LookAt, 3);
         CheckVector(e, "Sun.EulerDegrees", Sun.EulerDegrees, 3);
@@ -291,14 +302,34 @@ public sealed class SceneContent : IContentTable<SceneContent>
     }
 
     /// <summary>The camera's rotation (pitched down about x) and position (backed off along its forward axis).</summary>
-    public (Vector3 Position, Quaternion Rotation) CameraPose()
+    public (Vector3 Position, Quaternion Rotation) CameraPose() => CameraPose(Camera.ViewHalfWidth / DesignAspect);
+
+    /// <summary>
+    /// The pose that shows <paramref name="halfHeight"/> above and below the middle of the view at
+    /// the towers' depth, with the bottom edge where the designed view has it: a larger half
+    /// height widens the view upwards.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) CameraPose(float halfHeight)
     {
         var rotation = MathUtil.FromEulerDegrees(new Vector3(Camera.PitchDegrees, 0f, 0f));
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var halfHeight = Camera.ViewHalfWidth / DesignAspect;
         var distance = halfHeight / MathF.Tan(Camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        return (ToVector3(Camera.LookAt) - forward * distance, rotation);
+        var lookAt = ToVector3(Camera.LookAt) + new Vector3(0f, halfHeight - DesignHalfHeight, 0f);
+        return (lookAt - forward * distance, rotation);
     }
+
+    /// <summary>Half the designed view's height at the towers' depth.</summary>
+    public float DesignHalfHeight => Camera.ViewHalfWidth / DesignAspect;
+
+    /// <summary>World height of the designed view's bottom edge at the towers' depth.</summary>
+    public float ViewBottom => Camera.LookAt[1] - DesignHalfHeight;
+
+    /// <summary>
+    /// Half height of the view that keeps a chest top at world height <paramref name="top"/> below
+    /// the top reserve: the designed one, or wider.
+    /// </summary>
+    public float HalfHeightFor(float top) =>
+        MathF.Max(DesignHalfHeight, 0.5f * (top - ViewBottom) / (1f - Camera.TopReserve));
 
     public static Vector3 ToVector3(float[] v) => new(v[0], v[1], v[2]);
 

@@ -13,7 +13,16 @@ using Engine.UI;
 public static class VillageBuilder
 {
     /// <summary>How far behind the towers (away from the camera) the village stands.</summary>
-    public const float VillageDepth = 6f;
+    public const float VillageDepth = 26f;
+
+    /// <summary>
+    /// How far to the right of the towers' middle the village stands, on its rise: seen beside the
+    /// row, not behind it, so tall towers never hide it (and the view only widens as they grow).
+    /// </summary>
+    public const float VillageSide = 8.6f;
+
+    /// <summary>Height of the rise the village stands on.</summary>
+    public const float RiseHeight = 2.6f;
 
     /// <summary>Size of the village relative to the building models.</summary>
     public const float VillageScale = 0.8f;
@@ -85,6 +94,7 @@ public static class VillageBuilder
         PlaceVillage(runtime, village.Transform, row);
         var buildings = CreateBuildings(runtime, village.Transform);
         CreateTrees(runtime, village.Transform);
+        CreateRise(runtime, village.Transform);
         var dust = CreateDust(runtime, village.Transform);
 
         // The age panel.
@@ -183,9 +193,19 @@ public static class VillageBuilder
             }
         }
 
-        village.Position = new Vector3(centre.X, groundY, centre.Z) + back * VillageDepth;
+        var side = Vector3.Normalize(new Vector3(back.Z, 0f, -back.X));
+        village.Position = new Vector3(centre.X, groundY + RiseHeight, centre.Z) + back * VillageDepth + side * VillageSide;
         village.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(back.X, back.Z), 0f, 0f);
         village.LocalScale = new Vector3(VillageScale);
+    }
+
+    /// <summary>The grassy mound under the village, its top at the village's ground.</summary>
+    private static void CreateRise(Runtime runtime, Transform parent)
+    {
+        var rise = runtime.CreateObject("Rise", parent);
+        var height = RiseHeight / VillageScale;
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height, 0.6f), new(10f, height, 6.5f), "#5E9E45"));
+        AddPart(runtime, rise.Transform, new BuildingPart(MeshKind.Cylinder, new(0f, -0.5f * height - 0.4f, 0.6f), new(11.5f, height, 7.5f), "#4F8A3B"));
     }
 
     private static void CreateTrees(Runtime runtime, Transform parent)
@@ -250,7 +270,7 @@ public static class VillageBuilder
     /// <summary>The age panel at the top of the screen: the age's name over three goal slots (icon and counter).</summary>
     public static AgeUI CreateAgePanel(Runtime runtime, Transform canvas)
     {
-        var panel = Widgets.Rect(canvas.SceneObject, "AgePanel", new(0.5f, 1f), new(0.5f, 1f), new(0f, -330f), new(1000f, 200f));
+        var panel = Widgets.Rect(canvas.SceneObject, "AgePanel", new(0.5f, 1f), new(0.5f, 1f), new(0f, -176f), new(1000f, 200f));
         Widgets.Picture(panel, s_PanelColor, 44f, shadow: true);
         var ui = panel.AddComponent<AgeUI>();
         ui.m_ResourceDefaultColor = ResourceDefaultColor;

@@ -129,6 +129,13 @@ public class Block : Component
 
     protected override void Update()
     {
+        // What the player holds is drawn over the interface, so no panel ever hides it.
+        var held = m_IsDragging && !m_IsPlaced;
+        for (var i = 0; i < m_MeshRenderers.Length; i++)
+        {
+            m_MeshRenderers[i].DrawAboveInterface = held;
+        }
+
         // The ghost is a child of the block; pin it so it stays on its slot while the block is dragged.
         if (m_GhostBlockActive && m_MyGhostBlock is not null)
         {

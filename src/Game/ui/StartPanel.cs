@@ -173,7 +173,8 @@ public class StartPanel : UIBase
             return Vector3.Zero;
         }
 
-        if (target.GetComponent<WorldAnchoredWidget>() is { } anchored)
+        // A tower button follows its point through the mount it stands in.
+        if ((target.GetComponent<WorldAnchoredWidget>() ?? target.Transform.Parent?.SceneObject.GetComponent<WorldAnchoredWidget>()) is { } anchored)
         {
             return anchored.Target is { } t && EngineObject.IsAlive(t.SceneObject) ? t.Position + anchored.WorldOffset : anchored.WorldPoint;
         }

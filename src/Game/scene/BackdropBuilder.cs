@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>
+/// The land behind the play: a meadow from the back of the towers' ground out to a range of hills,
+/// nearer hills lighter and greener, farther ones hazier and bluer, so the upper screen shows a
+/// landscape under a strip of sky rather than an empty sky. Large and still: it only receives the
+/// sun's shadows and costs a handful of merged meshes.
+/// </summary>
+public static class BackdropBuilder
+{
+    /// <summary>(x, z, width, height, depth, colour) of each hill: a flattened sphere half sunk in the meadow.</summary>
+    private static readonly (float X, float Z, float W, float H, float D, string Colour)[] s_Hills =
+    [
+        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9"),
+        (30f, 96f, 80f, 36f, 30f, "#93BACB"),
+        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF"),
+        (-26f, 62f, 44f, 16f, 22f, "#6FA25A"),
+        (22f, 66f, 50f, 18f, 22f, "#78A95E"),
+        (0f, 74f, 40f, 12f, 20f, "#82B064"),
+        (-40f, 40f, 34f, 10f, 18f, "#63984F"),
+        (44f, 44f, 40f, 11f, 18f, "#5F954C"),
+    ];
+
+    public static SceneObject Build(Runtime runtime, SceneContent layout)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(layout);
+        var g = layout.Ground;
+        var root = runtime.CreateObject("Backdrop");
+
+        // The meadow continues the towers' grass from its back edge out past the hills.
+        var back = g.FrontZ + g.Depth;
+        const float far = 130f;
+        Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), g.GrassColor);
+        foreach (var (x, z, w, h, d, colour) in s_Hills)
+        {
+            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 2f * h, d), colour);
+        }
+
+        return root;
+    }
+
+    private static void Part(SceneObject parent, string name, MeshKind mesh, Vector3 position, Vector3 scale, string colour)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(Color.FromHex(colour)) { Name = name };
+    }
+}
