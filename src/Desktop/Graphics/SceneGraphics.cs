@@ -44,6 +44,12 @@ internal sealed class SceneGraphics : IDisposable
     /// <summary>The TTF in use, or null for raylib's built-in font.</summary>
     public string? FontPath => m_Fonts.Path;
 
+    /// <summary>The loaded font, for what the host draws itself (the pause menu).</summary>
+    public Font Font => m_Fonts.Font;
+
+    /// <summary>Letter spacing as a share of the text size that suits <see cref="Font"/>.</summary>
+    public float FontSpacing => m_Fonts.SpacingPerSize;
+
     /// <summary>Shows frame figures in the corner (development runs; F3 toggles).</summary>
     public bool Overlay { get; set; }
 

@@ -9,7 +9,7 @@ namespace Desktop.Hosting;
 /// Start-up and shut-down shared by the windowed and the headless run: checks the flags against
 /// the file system, prepares the data folder, builds the runtime and its scene, writes the report.
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     /// <summary>The marker that makes a folder the game's own (only such a folder is ever wiped).</summary>
     public const string DataFolderMarker = DataFolderWipe.MarkerName;
@@ -153,6 +153,7 @@ internal sealed class GameHost : IDisposable
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
         }
 
+        host.SetUpDesktopSettings();
         catalog.RegisterAll(host.Runtime);
         return host;
     }
@@ -230,6 +231,9 @@ internal sealed class GameHost : IDisposable
         {
             ReportHostException(e, "closing");
         }
+
+        SaveSettings();
+        Report.Settings = Settings.ToDictionary();
 
         if (m_Recorder is not null && Options.RecordInput is { } recordPath)
         {

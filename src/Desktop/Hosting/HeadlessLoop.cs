@@ -20,13 +20,23 @@ internal static class HeadlessLoop
         var area = Graphics.Letterbox.Fit(host.Options.Width, host.Options.Height, GameHost.GameAspect);
         host.Runtime.Screen.Width = area.Width;
         host.Runtime.Screen.Height = area.Height;
-        host.Runtime.Input.Source = host.InputSourceFor(null);
+        var input = new Input.HostInput(host.InputSourceFor(null));
+        host.Runtime.Input.Source = input;
+        var controls = new HostControls(host, input);
         host.LoadFirstScene();
         var frame = new HostFrame(host);
         var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
-        while (frame.Count < limit && !stop.Requested && play is not { Finished: true })
+        while (frame.Count < limit && !stop.Requested && !controls.QuitRequested && play is not { Finished: true })
         {
-            frame.Run(dt);
+            // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
+            if (controls.BeginFrame())
+            {
+                frame.Run(dt);
+            }
+            else
+            {
+                frame.Pause();
+            }
         }
 
         if (stop.Signal is { } signal)

@@ -72,6 +72,25 @@ internal sealed class HostFrame(GameHost host)
         }
 
         host.SimSeconds += dt;
+        Count++;        host.AfterFrame();
+    }
+
+    /// <summary>A frame in which the game stands still behind the pause menu: counted, not stepped; <paramref name="draw"/> shows the frozen game and the menu.</summary>
+    public void Pause(Action? draw = null)
+    {
+        if (draw is not null)
+        {
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                host.ReportHostException(e, "drawing a paused frame");
+            }
+        }
+
+        host.Report.PausedFrames++;
         Count++;
     }
 

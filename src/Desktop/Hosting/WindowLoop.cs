@@ -34,14 +34,15 @@ internal static class WindowLoop
             return HostCommandLine.UsageError;
         }
 
-        // A machine without a sound device (CI, a server) plays silently.
-        Raylib.InitAudioDevice();
-        var audio = Raylib.IsAudioDeviceReady();
         using var host = pendingHost.GetAwaiter().GetResult();
+
+        // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.
+        var audio = Audio.AudioDevice.TryOpen(host.Log);
+        var sounds = audio ? Task.Run(GameSoundBank.Create) : null;
 
         // SIGTERM, SIGHUP and Ctrl+C close the game like its window's close button: saved, reported, exit 0.
         using var stop = new ExitSignals();
-        var window = new WindowSession(host, audio);
+        var window = new WindowSession(host, audio, sounds);
         try
         {
             var limit = options.Frames ?? int.MaxValue;

@@ -14,7 +14,7 @@ namespace Desktop.Hosting;
 internal sealed class WindowSession : IDisposable
 {
     private const float MaxDeltaTime = 0.1f;
-    private const double FrameCapSeconds = 1.0 / 60.0;
+    private const int UnfocusedFrameRate = 10;
 
     private readonly GameHost m_Host;
     private readonly Runtime m_Runtime;
@@ -25,6 +25,14 @@ internal sealed class WindowSession : IDisposable
     private readonly Action m_Draw;
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
     private readonly bool m_Audio;
+    private readonly HostInput m_HostInput;
+    private readonly HostControls m_Controls;
+    private readonly MenuRenderer m_Menu;
+    private readonly Action m_DrawPaused;
+    private readonly Audio.RaylibAudioOutput? m_AudioOutput;
+    private Task<IReadOnlyList<Engine.Audio.AudioClip>>? m_Sounds;
+    private Engine.Platform.WindowPlacement? m_Windowed;
+    private bool m_Unfocused;
     private double m_Last;
     private Letterbox m_Box;
     private bool m_EverFocused;
@@ -32,16 +40,28 @@ internal sealed class WindowSession : IDisposable
     private bool m_LastFrame;
     private bool m_ScreenshotOk = true;
 
-    public WindowSession(GameHost host, bool audio)
+    public WindowSession(GameHost host, bool audio, Task<IReadOnlyList<Engine.Audio.AudioClip>>? sounds = null)
     {
         m_Host = host;
         m_Runtime = host.Runtime;
         m_Options = host.Options;
         m_Audio = audio;
         m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight(), host.Catalog.BlockTints) { Overlay = m_Options.Dev };
-        m_Runtime.Input.Source = host.InputSourceFor(m_Input);
+        m_HostInput = new HostInput(host.InputSourceFor(m_Input));
+        m_Runtime.Input.Source = m_HostInput;
+        m_Controls = new HostControls(host, m_HostInput);
+        m_Menu = new MenuRenderer(m_Graphics);
         m_Frame = new HostFrame(host);
         m_Draw = Draw;
+        m_DrawPaused = DrawPaused;
+        m_Host.Report.AudioDevice = audio;
+        if (audio && host.Mixer is { } mixer)
+        {
+            m_AudioOutput = new Audio.RaylibAudioOutput();
+            mixer.Output = m_AudioOutput;
+            m_Sounds = sounds;
+        }
+
         m_Last = m_Clock.Elapsed.TotalSeconds;
     }
 
@@ -53,7 +73,7 @@ internal sealed class WindowSession : IDisposable
     {
         get
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || m_Controls.QuitRequested)
             {
                 m_ClosedByUser = true;
             }
@@ -85,6 +105,7 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Lays out the game area and builds the first scene.</summary>
     public void Start()
     {
+        RestorePlacement();
         Layout();
         m_Host.LoadFirstScene();
     }
@@ -94,8 +115,10 @@ internal sealed class WindowSession : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            m_Host.Settings.Fullscreen = !m_Host.Settings.Fullscreen;
         }
+
+        FollowFullscreenSetting();
 
         if (m_Options.Dev && Raylib.IsKeyPressed(KeyboardKey.F3))
         {
@@ -115,6 +138,20 @@ internal sealed class WindowSession : IDisposable
         {
             m_Runtime.SetFocus(focused);
         }
+
+        // In view but behind another window: pause and mute as the player's settings say; the frame rate drops either way.
+        // A --frames run is a measurement or a test that runs flat out, whichever window is in front.
+        var unfocused = m_EverFocused && !focused && !Minimised && m_Options.Frames is null;
+        if (unfocused && !m_Unfocused && m_Host.Settings.PauseOnFocusLoss)
+        {
+            m_Controls.Pause();
+        }
+
+        m_Unfocused = unfocused;
+        if (m_Host.Mixer is { } mixer)
+        {
+            mixer.FocusMuted = (unfocused || Minimised) && m_Host.Settings.MuteOnFocusLoss;
+        }
     }
 
     /// <summary>A minimised window runs no frames: it only keeps its events flowing.</summary>
@@ -132,7 +169,18 @@ internal sealed class WindowSession : IDisposable
         m_Last = now;
         Layout();
         m_LastFrame = lastFrame;
-        m_Frame.Run(dt, m_Draw);
+        LoadSoundsWhenReady();
+        if (m_Controls.BeginFrame(frame => m_Menu.HandlePointer(m_Controls.Menu, m_Box, frame)))
+        {
+            m_Frame.Run(dt, m_Draw);
+        }
+        else
+        {
+            m_Frame.Pause(m_DrawPaused);
+        }
+
+        m_Host.Mixer?.Update();
+        RememberPlacement();
         if (Frames == 1 && m_Options.Dev)
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -151,6 +199,12 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public int Finish()
     {
+        RememberPlacement();
+        if (m_Windowed is { } placement)
+        {
+            m_Host.Settings.Window = placement;
+        }
+
         if (m_ClosedByUser && m_Options.Screenshot is { } closing)
         {
             Raylib.BeginDrawing();
@@ -172,7 +226,104 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         m_Runtime.Input.Source = null;
+        if (m_AudioOutput is not null && m_Host.Mixer is { } mixer)
+        {
+            mixer.Output = new Engine.Audio.RecordingAudioOutput();
+            m_AudioOutput.Dispose();
+        }
+
         m_Graphics.Dispose();
+    }
+
+    private void DrawPaused()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            m_Graphics.Draw(m_Runtime, m_Box);
+            m_Menu.Draw(m_Controls.Menu, m_Box);
+            if (m_LastFrame && m_Options.Screenshot is { } path)
+            {
+                m_ScreenshotOk = Screenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    // The sounds are made beside the first frames; they join the mixer (raylib calls, this thread) once ready.
+    private void LoadSoundsWhenReady()
+    {
+        if (m_Sounds is not { IsCompleted: true } done || m_Host.Mixer is not { } mixer)
+        {
+            return;
+        }
+
+        m_Sounds = null;
+        try
+        {
+            mixer.Load(done.GetAwaiter().GetResult());
+        }
+        catch (Exception e)
+        {
+            m_Host.ReportHostException(e, "loading the sounds");
+        }
+    }
+
+    private void FollowFullscreenSetting()
+    {
+        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (borderless == m_Host.Settings.Fullscreen)
+        {
+            return;
+        }
+
+        // The windowed placement is what is remembered, never the fullscreen one.
+        if (!borderless)
+        {
+            RememberPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void RememberPlacement()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var p = Raylib.GetWindowPosition();
+        var placement = new Engine.Platform.WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (placement.IsPlausible)
+        {
+            m_Windowed = placement;
+        }
+    }
+
+    /// <summary>Puts the window where it was last time, fully on a connected monitor; <c>--size</c> wins over the saved size.</summary>
+    private void RestorePlacement()
+    {
+        if (m_Host.Settings.Window is { } saved)
+        {
+            var wanted = m_Options.SizeGiven ? saved with { Width = m_Options.Width, Height = m_Options.Height } : saved;
+            var monitors = new List<MonitorArea>();
+            for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+
+            var placed = WindowPlacer.Clamp(wanted, monitors, 0);
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+            Raylib.SetWindowPosition(placed.X, placed.Y);
+            m_Windowed = placed;
+        }
+
+        FollowFullscreenSetting();
     }
 
     private void Draw()
@@ -242,7 +393,14 @@ internal sealed class WindowSession : IDisposable
 
     private void CapFrameRate(double frameStart)
     {
-        var until = frameStart + FrameCapSeconds;
+        // Behind another window ten frames a second are plenty; otherwise the player's cap (0: none).
+        var cap = m_Unfocused ? UnfocusedFrameRate : m_Host.Settings.FrameCap;
+        if (cap <= 0)
+        {
+            return;
+        }
+
+        var until = frameStart + 1.0 / cap;
         var left = until - m_Clock.Elapsed.TotalSeconds;
         if (left > 0.002)
         {

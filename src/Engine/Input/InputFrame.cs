@@ -48,6 +48,50 @@ public sealed class InputFrame
     /// <summary>Reports a finger, in the order the fingers touched down. Positions in screen pixels.</summary>
     public void AddTouch(int fingerId, Vector2 position, TouchPhase phase) => m_Touches.Add(new RawTouch(fingerId, position, phase));
 
+    /// <summary>True when <paramref name="key"/> went down in this frame.</summary>
+    public bool KeyWentDown(Key key) => (uint)key < (uint)KeyCount && key != Key.None && m_Keys[(int)key].WentDown;
+
+    /// <summary>True when pointer button <paramref name="button"/> went down in this frame.</summary>
+    public bool ButtonWentDown(int button) => (uint)button < ButtonCount && m_Buttons[button].WentDown;
+
+    /// <summary>True when pointer button <paramref name="button"/> is held at the end of this frame.</summary>
+    public bool ButtonHeld(int button) => (uint)button < ButtonCount && m_Buttons[button].Held;
+
+    /// <summary>Forgets everything <paramref name="key"/> did this frame (the host kept it for itself).</summary>
+    public void ClearKey(Key key)
+    {
+        if ((uint)key < (uint)KeyCount)
+        {
+            m_Keys[(int)key] = default;
+        }
+    }
+
+    /// <summary>Forgets every key and every press or release of this frame; a button still held stays held, the pointer stays where it is.</summary>
+    public void ClearKeysAndPresses()
+    {
+        for (var i = 0; i < m_Buttons.Length; i++)
+        {
+            m_Buttons[i] = m_Buttons[i] with { WentDown = false, WentUp = false };
+        }
+
+        Array.Clear(m_Keys);
+        m_Touches.Clear();
+    }
+
+    /// <summary>Copies this whole frame (pointer, buttons, keys, fingers) into <paramref name="target"/>.</summary>
+    public void CopyTo(InputFrame target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.PointerPosition = PointerPosition;
+        Array.Copy(m_Buttons, target.m_Buttons, m_Buttons.Length);
+        Array.Copy(m_Keys, target.m_Keys, m_Keys.Length);
+        target.m_Touches.Clear();
+        target.m_Touches.AddRange(m_Touches);
+    }
+
+    /// <summary>Empties the frame for the next poll, keeping the pointer at <paramref name="pointer"/>.</summary>
+    public void Clear(Vector2 pointer) => Reset(pointer);
+
     internal ButtonState Button(int button) => m_Buttons[button];
 
     internal ButtonState KeyState(Key key) => m_Keys[(int)key];

@@ -42,6 +42,18 @@ public class DeckManager : Component
     /// <summary>Shapes placed in the current wave, 0 to 3; a gap counts as placed.</summary>
     public int m_HowManyShapePlacedInWave;
 
+    /// <summary>World size of a slot's area, where a press picks the slot's shape; zero for none.</summary>
+    public Vector2 m_SlotPickSize;
+
+    /// <summary>Middle of a slot's area relative to the slot's position.</summary>
+    public Vector3 m_SlotPickOffset;
+
+    /// <summary>World middle of slot <paramref name="slotIndex"/>'s area (where a keyboard pick presses).</summary>
+    public Vector3 SlotPickCentre(int slotIndex) =>
+        slotIndex >= 0 && slotIndex < m_DeckSlots.Count && EngineObject.IsAlive(m_DeckSlots[slotIndex])
+            ? m_DeckSlots[slotIndex].Transform.Position + m_SlotPickOffset
+            : Vector3.Zero;
+
     protected override void OnEnable() => ShapeTemplate.OnShapePlaced.Subscribe(SpawnNewShapeWave);
 
     protected override void OnDisable() => ShapeTemplate.OnShapePlaced.Unsubscribe(SpawnNewShapeWave);
@@ -171,6 +183,7 @@ public class DeckManager : Component
         shapeRoot.SetParent(clone.Transform, false);
         shapeRoot.LocalScale = new Vector3(ShapeScale);
         shapeRoot.LocalPosition = Vector3.Zero;
+        clone.AddSlotPickBox(slot.Transform.Position + m_SlotPickOffset, m_SlotPickSize);
         return clone;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Curves;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Tavrin.Core;
@@ -62,12 +63,40 @@ public class InputSystem : InputManager
     /// <summary>The camera whose view rays are cast; the main camera when unset.</summary>
     public Camera? Camera;
 
+    /// <summary>The deck whose slots keys 1, 2 and 3 pick from; keyboard play is off without it.</summary>
+    public DeckManager? m_Deck;
+
+    /// <summary>World depth of the drag plane: a keyboard move points at a tower's top at this depth.</summary>
+    public float m_KeyboardDepth;
+
+    /// <summary>True while the held shape was picked with the keyboard and follows the arrow keys.</summary>
+    [NonCloned]
+    public bool m_KeyboardHolding;
+
+    /// <summary>The tower a keyboard-held shape hangs over, an index into the shape's towers left to right.</summary>
+    [NonCloned]
+    public int m_KeyboardTower;
+
+    // Where the pointer is for this component this frame: the mouse, or the keyboard's aim.
+    [NonCloned]
+    private Vector2 m_Pointer;
+
+    /// <summary>The screen point the pick and drag rays go through this frame (the mouse, or the keyboard's aim).</summary>
+    public Vector2 PointerPosition => m_Pointer;
+
+    private static readonly Key[] s_SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
+
+    /// <summary>True while a shape is held: the first Esc then puts it back instead of opening the pause menu.</summary>
+    public static bool HoldsShape(Runtime runtime) => runtime?.FindFirst<InputSystem>() is { m_SelectedParent: not null };
+
     protected override void Update()
     {
         var input = Runtime.Input;
         var down = input.GetMouseButtonDown(0);
         var held = input.GetMouseButton(0);
         var up = input.GetMouseButtonUp(0);
+        m_Pointer = input.MousePosition;
+        Keyboard(input, ref down, ref held, ref up);
 
         // A release we never saw (the button is simply no longer held, or pressed anew) must not
         // leave the shape hanging in the air with the deck waiting for it.
@@ -107,7 +136,7 @@ public class InputSystem : InputManager
             return default;
         }
 
-        var ray = camera.ScreenPointToRay(Runtime.Input.MousePosition);
+        var ray = camera.ScreenPointToRay(m_Pointer);
         Runtime.Physics.Raycast(ray.Origin, ray.Direction, RayLength, mask, out var hit);
         return hit;
     }
@@ -144,6 +173,7 @@ public class InputSystem : InputManager
         }
 
         shape.SeperateBlocks();
+        shape.SetSlotPickActive(false);
         tRise = 0f;
         GameSounds.Request(Runtime, SoundNames.Pickup);
     }
@@ -214,5 +244,138 @@ public class InputSystem : InputManager
 
         shape.Transform.LocalScale = new Vector3(m_scaleOffset);
         shape.CancelDrag();
+    }
+
+    /// <summary>
+    /// Keyboard play, turned into the same pointer frame the mouse gives: 1, 2 or 3 press on a deck
+    /// slot; then the pointer sits over the top of a tower (Left and Right move it tower by tower),
+    /// Enter or Space release there, Esc puts the shape back. U taps the purchase button of the
+    /// tower under the held shape. The mouse wins whenever it is used.
+    /// </summary>
+    private void Keyboard(InputState input, ref bool down, ref bool held, ref bool up)
+    {
+        if (m_SelectedParent is not null && input.GetKeyDown(Key.Escape))
+        {
+            ReturnHeldShape();
+            m_KeyboardHolding = false;
+            down = held = up = false;
+            return;
+        }
+
+        if (m_SelectedParent is not null && input.GetKeyDown(Key.U))
+        {
+            TapTowerButton(TowerUnder(m_SelectedParent!));
+        }
+
+        if (down || (held && !m_KeyboardHolding) || up)
+        {
+            m_KeyboardHolding = false;
+            return;
+        }
+
+        var slot = Array.FindIndex(s_SlotKeys, input.GetKeyDown);
+        if (slot >= 0 && m_Deck is not null && slot < m_Deck.m_DeckSlots.Count)
+        {
+            // A press on the slot's middle, as a finger would press: the slot's pick box finds its shape.
+            var centre = m_Deck.SlotPickCentre(slot);
+            m_Pointer = ToScreen(centre);
+            down = held = true;
+            m_KeyboardHolding = true;
+            m_KeyboardTower = -1;
+            return;
+        }
+
+        if (!m_KeyboardHolding)
+        {
+            return;
+        }
+
+        if (!EngineObject.IsAlive(m_SelectedParent))
+        {
+            m_KeyboardHolding = false;
+            return;
+        }
+
+        var shape = m_SelectedParent!;
+        var towers = shape.m_ColumnsOnScene;
+        if (towers.Count == 0)
+        {
+            held = true;
+            return;
+        }
+
+        if (m_KeyboardTower < 0)
+        {
+            m_KeyboardTower = TowerUnder(shape) is { } under ? Math.Max(0, towers.IndexOf(under)) : 0;
+        }
+
+        if (input.GetKeyDown(Key.LeftArrow))
+        {
+            m_KeyboardTower--;
+        }
+
+        if (input.GetKeyDown(Key.RightArrow))
+        {
+            m_KeyboardTower++;
+        }
+
+        m_KeyboardTower = Math.Clamp(m_KeyboardTower, 0, towers.Count - 1);
+        m_Pointer = ToScreen(AimOver(towers[m_KeyboardTower]));
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            up = true;
+            held = false;
+            m_KeyboardHolding = false;
+        }
+        else
+        {
+            held = true;
+        }
+    }
+
+    /// <summary>Just above the top of <paramref name="tower"/>'s stack, at the drag plane's depth.</summary>
+    private Vector3 AimOver(Column tower)
+    {
+        var settings = tower.m_Settings;
+        var baseY = tower.m_MySpawnPos is { } spawn ? spawn.Position.Y - 0.5f * settings.BlockSize : tower.Transform.Position.Y;
+        var top = baseY + settings.BlockGap * tower.m_MyBlockList.Count;
+        return new Vector3(tower.Transform.Position.X, top + settings.BlockGap, m_KeyboardDepth);
+    }
+
+    private Vector2 ToScreen(Vector3 world)
+    {
+        var camera = Camera ?? Runtime.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return m_Pointer;
+        }
+
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    // The tower whose column is nearest the held shape, left to right.
+    private static Column? TowerUnder(ShapeTemplate shape)
+    {
+        var x = shape.Transform.Position.X;
+        return shape.m_ColumnsOnScene.Where(static c => EngineObject.IsAlive(c)).MinBy(c => Math.Abs(c.Transform.Position.X - x));
+    }
+
+    // Through the button's own tap, so a button that cannot be tapped now does nothing.
+    private static void TapTowerButton(Column? tower)
+    {
+        if (tower is null)
+        {
+            return;
+        }
+
+        foreach (var ui in new[] { tower.m_UnlockUI, tower.m_UpgradeUI })
+        {
+            if (ui is { ActiveInHierarchy: true } && ui.GetComponentInChildren<Engine.UI.Button>() is { } button && button.IsInteractable())
+            {
+                button.Click();
+                return;
+            }
+        }
     }
 }

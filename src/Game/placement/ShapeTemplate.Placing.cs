@@ -404,6 +404,7 @@ public partial class ShapeTemplate
         }
 
         IsSpent = true;
+        RemoveSlotPickBox();
         StartRoutine(RemoveWhenEmpty());
         OnShapePlaced.Invoke();
         return true;
@@ -440,6 +441,7 @@ public partial class ShapeTemplate
             {
                 tr.Position = pos;
                 m_IsMoving = false;
+                SetSlotPickActive(true);
                 yield break;
             }
 

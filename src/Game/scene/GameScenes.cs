@@ -86,6 +86,7 @@ public static class GameScenes
         var deck = BuildDeck(runtime, root, layout, waves, templates);
         scene.Deck = deck;
         scene.Input = BuildInput(root, layout, camera, field.TowerSpacing);
+        scene.Input.m_Deck = deck;
 
         var services = root.CreateChild("Services");
         var coins = services.AddComponent<CoinManager>();
@@ -225,6 +226,8 @@ public static class GameScenes
         shape.m_BlockClassTemplates = [.. templates.Blocks.Values];
         shape.m_BlockTemplates = [.. templates.Blocks.Values.Select(static b => b.SceneObject)];
         deck.m_ShapeTemplateSource = shape;
+        deck.m_SlotPickSize = new Vector2(d.PadSize[0], d.PadSize[1]);
+        deck.m_SlotPickOffset = new Vector3(0f, layout.PadCentreAboveSlot, 0f);
 
         for (var k = 0; k < 3; k++)
         {
@@ -263,6 +266,7 @@ public static class GameScenes
         input.m_SelectedRiseCurve = SceneContent.BuildCurve(layout.Drag.RiseCurve);
         input.m_ZCurve = SceneContent.BuildCurve(layout.Drag.ZCurve);
         input.Camera = camera;
+        input.m_KeyboardDepth = layout.DragPlaneZ;
 
         // Until the game manager starts play, nothing is picked.
         input.Enabled = false;

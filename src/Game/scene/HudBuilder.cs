@@ -156,13 +156,15 @@ public static class HudBuilder
         ui.m_UIPulseAnimation = o.GetComponent<UIPulseAnimation>();
         ui.m_Button!.OnClick.Subscribe(ui.UnlockAttempt);
 
-        Legible(Widgets.Label(o, "Title", "UNLOCK", new Vector2(0, 34), new Vector2(140, 44), 28, Color.White));
-        var cost = Widgets.Group(o, "Cost", new Vector2(0, -22), new Vector2(140, 60));
+        // The price sits in the upper half: the first lesson's hand points just below the middle
+        // of this button and hangs down from there, over the title, never over the price.
+        Legible(Widgets.Label(o, "Title", "UNLOCK", new Vector2(0, -38), new Vector2(140, 44), 28, Color.White));
+        var cost = Widgets.Group(o, "Cost", new Vector2(0, 24), new Vector2(140, 60));
         cost.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
         ui.m_CostGroup = cost;
         ui.m_CoinText = PriceCounter(runtime, cost, new Vector2(18, 0), 38);
         Widgets.Icon(cost, "CoinIcon", "Coin", new Vector2(-42, 0), 38, s_Gold);
-        ui.m_AgeText = Legible(Widgets.Label(o, "Age", "AGE 1", new Vector2(0, -22), new Vector2(140, 56), 34, s_Gold));
+        ui.m_AgeText = Legible(Widgets.Label(o, "Age", "AGE 1", new Vector2(0, 24), new Vector2(140, 56), 34, s_Gold));
         ui.m_AgeText.SceneObject.SetActive(false);
         return o;
     }

@@ -172,6 +172,23 @@ public class Block : Component
         m_MeshRenderers[0].Material.SetColor(s_EmissionColor, highlight ? Color.White : Color.Black);
     }
 
+    /// <summary>
+    /// The calm form of <see cref="Highlight"/> for players who turned flashes off: a steady soft
+    /// glow (on) or none (off), never the full white.
+    /// </summary>
+    public void Tint(bool tint)
+    {
+        if (m_MeshRenderers.Length == 0)
+        {
+            return;
+        }
+
+        m_MeshRenderers[0].Material.SetColor(s_EmissionColor, tint ? SteadyTint : Color.Black);
+    }
+
+    /// <summary>Emission of a steady tint: a third of a flash.</summary>
+    public static readonly Color SteadyTint = new(0.33f, 0.33f, 0.33f, 1f);
+
     /// <summary>Dims the block to alpha 0.4 (not placeable) or restores alpha 1 (placeable).</summary>
     public void Lowlight(bool lowlight)
     {

@@ -160,27 +160,50 @@ public partial class Column
         yield return new WaitUntil(CheckBlastExplosionIsFinished);
     }
 
-    /// <summary>Flashes the blocks twice, on 0.1 s and off 0.05 s, then 80 % of that; ends unlit.</summary>
+    /// <summary>
+    /// Flashes the blocks twice, on 0.1 s and off 0.05 s, then 80 % of that; ends unlit. With flashes
+    /// turned off in the player's settings the blocks hold a steady tint over the same waits instead.
+    /// </summary>
     public IEnumerator HighlightBlocks(List<Block> _BlocksToBlast)
     {
         var on = Timing.FlashOn;
         var off = Timing.FlashOff;
+        var steady = Runtime.Services.Get<Engine.Platform.DesktopSettings>() is { Flashes: false };
         for (var pass = 0; pass < 2; pass++)
         {
             foreach (var block in _BlocksToBlast)
             {
-                block.Highlight(true);
+                if (steady)
+                {
+                    block.Tint(true);
+                }
+                else
+                {
+                    block.Highlight(true);
+                }
             }
 
             yield return new WaitForSeconds(on);
             foreach (var block in _BlocksToBlast)
             {
-                block.Highlight(false);
+                // The waits stay the same either way, so the blast keeps its timing.
+                if (!steady)
+                {
+                    block.Highlight(false);
+                }
             }
 
             yield return new WaitForSeconds(off);
             on *= Timing.FlashDecay;
             off *= Timing.FlashDecay;
+        }
+
+        if (steady)
+        {
+            foreach (var block in _BlocksToBlast)
+            {
+                block.Tint(false);
+            }
         }
     }
 

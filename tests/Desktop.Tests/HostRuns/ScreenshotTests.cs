@@ -65,15 +65,15 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
 
-        // The first deck shape is three stones. Slid in over the middle of tower 0 they join its
-        // stone into a run of four; once that blasts, the coal on either side meets as a run of three.
+        // The first wave's third shape is three stones. Slid in over the middle of tower 0 they join
+        // its stone into a run of four; once that blasts, the coal on either side meets as a run of three.
         var combo = temp.File("combo");
         WriteRecord(combo, PlayedRecord([S, Co, Co, S, Co, X]));
 
         // Aimed where the top of a three-block tower is: the middle of this six-block one.
         var probe = temp.File("probe");
         WriteRecord(probe, PlayedRecord([S, Co, X]));
-        var from = Point(Layout(temp, combo), "deckSlots", 0);
+        var from = Point(Layout(temp, combo), "deckSlots", StoneSlot);
         var to = Point(Layout(temp, probe), "towers", 0);
         var script = temp.File("combo.txt");
         File.WriteAllText(script, DragScript(from, to));
@@ -93,14 +93,15 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
 
-        // One stone short of the first age's goals; the first shape's three stones blast on tower 0.
+        // One stone short of the first age's goals; the first wave's three stones blast on tower 0.
         var data = temp.File("data");
         var record = PlayedRecord([Co, Co, X]);
-        record.resourcesCollected = [11, 9, 0];
+        var goals = GameContent.Load().Economy.GetResourceRequirementsByAge(1);
+        record.resourcesCollected = [.. goals.Select(static g => g._BlockType == S ? g._Requirement - 1 : g._Requirement), .. Enumerable.Repeat(0, 3 - goals.Count)];
         WriteRecord(data, record);
         var script = temp.File("drag.txt");
         var layout = Layout(temp, data);
-        File.WriteAllText(script, DragScript(Point(layout, "deckSlots", 0), Point(layout, "towers", 0)));
+        File.WriteAllText(script, DragScript(Point(layout, "deckSlots", StoneSlot), Point(layout, "towers", 0)));
 
         var played = Headless(temp, data, script, ReleaseFrame + 240);
         Assert.Equal(2, played.GetProperty("age").GetInt32());
@@ -112,6 +113,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
     }
+
+    // The slot of the first wave's three stones.
+    private const int StoneSlot = 2;
 
     // The drag begins once the start-up has settled and lets go after the shape has risen and the tower previews.
     private const int DragStart = 90;

@@ -59,4 +59,27 @@ public class CameraShakeTests
         Assert.Equal(Record(11), Record(11));
         Assert.NotEqual(Record(11), Record(12));
     }
+
+    [Fact]
+    public void A_switched_off_shake_never_moves_the_camera_but_draws_the_same_random_numbers()
+    {
+        var (on, _) = Make(9);
+        var (off, _) = Make(9);
+        off.Rendering.Shake = new SwitchableCameraShake(off.Rendering.Shake, () => false);
+        var offsets = new List<Vector3>();
+        foreach (var rt in new[] { on, off })
+        {
+            rt.Step(0.1f);
+            rt.Rendering.Shake.Shake(1f, 1f);
+            for (var i = 0; i < 5; i++)
+            {
+                rt.Step(0.1f);
+                offsets.Add(rt.Rendering.Shake.CurrentShakeOffset);
+            }
+        }
+
+        Assert.All(offsets.Take(5), o => Assert.NotEqual(Vector3.Zero, o));
+        Assert.All(offsets.Skip(5), o => Assert.Equal(Vector3.Zero, o));
+        Assert.Equal(on.Random.value, off.Random.value);
+    }
 }

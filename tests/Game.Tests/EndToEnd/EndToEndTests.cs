@@ -21,20 +21,19 @@ public sealed class EndToEndTests : IDisposable
         return folder;
     }
 
-    // Tower 0 as the tutorial builds it: three more Stone on top blast.
+    // Tower 0 with a Coal pair under its chest: the first wave's Coal on top blasts.
     private static GameData PastTutorial(int waveIndex = 0, List<List<BlockType>>? towers = null) => new()
     {
         tutorialPassed = true,
         tripleWaveIndex = waveIndex,
         towerLevels = [1, 0, 0, 0, 0],
-        towerCurrentBlocks = towers ?? [[S, S, C, S, C, S, S, X], [], [], [], []],
+        towerCurrentBlocks = towers ?? [[S, C, S, C, C, X], [], [], [], []],
     };
 
     [Fact]
     public void A_fresh_player_drags_the_first_shape_onto_tower_0_it_places_and_blasts_but_books_nothing()
     {
         using var game = new GameSceneRig(Fresh());
-        var before = game.Kinds[0].Count;
 
         game.Play(game.DragScript(slot: 0, tower: 0), settle: 3f);
 
@@ -44,8 +43,10 @@ public sealed class EndToEndTests : IDisposable
         Assert.False((bool)report["tutorialPassed"]!);
         Assert.Equal(2, game.Scene.Deck!.GetShapesInDeck().Count);
 
-        // Three Stone went in and at least three blasted.
-        Assert.True(game.Kinds[0].Count <= before);
+        // The Coal pair went in beside the tower's own, the four blasted and the chest came down
+        // and opened: the first lesson pays the first unlock.
+        Assert.Equal(1, report["chestsOpened"]);
+        Assert.True(game.Data.coin >= game.Scene.Economy!.GetNewTowerCost(0)._Cost);
         Assert.All(game.Data.resourcesCollected, r => Assert.Equal(0, r));
         Assert.All(game.Saved().resourcesCollected, r => Assert.Equal(0, r));
     }
@@ -57,8 +58,8 @@ public sealed class EndToEndTests : IDisposable
 
         game.Play(game.DragScript(slot: 0, tower: 0), settle: 3f);
 
-        var stone = game.Scene.Ages!.GetBlockTypeResourceIndex(S, game.Data.age);
-        Assert.True(game.Data.resourcesCollected[stone] >= 3);
+        var coal = game.Scene.Ages!.GetBlockTypeResourceIndex(C, game.Data.age);
+        Assert.True(game.Data.resourcesCollected[coal] >= 3);
         var saved = game.Saved();
         Assert.Equal(game.Data.resourcesCollected, saved.resourcesCollected);
         Assert.Equal(game.Kinds[0], saved.towerCurrentBlocks[0]);

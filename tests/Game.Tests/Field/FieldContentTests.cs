@@ -57,7 +57,7 @@ public sealed class FieldContentTests : IDisposable
         try
         {
             game.Run(1f);
-            var block = game.Runtime.Instantiate(game.Templates.BlockTemplate(BlockType.Stone)!.SceneObject)!.GetComponent<Block>()!;
+            var block = game.Runtime.Instantiate(game.Templates.BlockTemplate(BlockType.Coal)!.SceneObject)!.GetComponent<Block>()!;
             block.Transform.Position = tower.m_InitialBlocksOrder[^1] + new Vector3(0f, 0.5f, 0f);
             block.OnOffPhysics(false);
             tower.PlaceBlocks([block]);
@@ -70,7 +70,7 @@ public sealed class FieldContentTests : IDisposable
         }
 
         var required = game.Economy.GetResourceRequirementsByAge(1).Select(r => r._BlockType);
-        Assert.Contains(BlockType.Stone, blasts);
+        Assert.Contains(BlockType.Coal, blasts);
         Assert.Contains(blasts[0], required);
     }
 

@@ -219,6 +219,35 @@ public class BlastTests
         Assert.InRange(f.Time - start, 0.27f - 0.001f, 0.27f + 5 * step + 0.001f);
         Assert.All(blocks, b => Assert.Equal(Color.Black, b.m_MeshRenderers[0].Material.GetColor("_EmissionColor")));
     }
+
+    [Fact]
+    public void With_flashes_turned_off_the_combo_highlight_is_a_steady_tint_over_the_same_027_seconds()
+    {
+        using var f = new TowerRig();
+        f.Runtime.Services.Set(new Engine.Platform.DesktopSettings { Flashes = false });
+        f.Fill(BlockType.Coal, BlockType.Iron);
+        var blocks = f.Tower.m_MyBlockList.Take(2).ToList();
+        const float step = 0.005f;
+        var seen = new List<(float Time, Color Emission)>();
+        var start = f.Time;
+        var routine = f.Tower.StartRoutine(f.Tower.HighlightBlocks(blocks));
+        while (!routine.IsFinished && f.Time - start < 1f)
+        {
+            var emission = blocks[0].m_MeshRenderers[0].Material.GetColor("_EmissionColor");
+            if (seen.Count == 0 || seen[^1].Emission != emission)
+            {
+                seen.Add((f.Time - start, emission));
+            }
+
+            f.Runtime.Step(step);
+        }
+
+        // One change only: tinted from the start, never white, never dark in between.
+        var only = Assert.Single(seen);
+        Assert.Equal(Block.SteadyTint, only.Emission);
+        Assert.InRange(f.Time - start, 0.27f - 0.001f, 0.27f + 5 * step + 0.001f);
+        Assert.All(blocks, b => Assert.Equal(Color.Black, b.m_MeshRenderers[0].Material.GetColor("_EmissionColor")));
+    }
 }
 
 /// <summary>Samples a body's vertical velocity before and after the routine pass of each frame.</summary>

@@ -1,0 +1,54 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// The player's desktop settings: sound, comfort and window. They live in their own file
+/// (<see cref="SettingsFile"/>), apart from the game record, and every value has a default.
+/// </summary>
+public sealed class DesktopSettings
+{
+    /// <summary>The frame caps offered; 0 means unlimited.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 0];
+
+    public float MusicVolume { get; set; } = 0.6f;
+
+    public float EffectsVolume { get; set; } = 0.8f;
+
+    public bool Muted { get; set; }
+
+    /// <summary>Off: shakes are still asked for and do nothing.</summary>
+    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>Off: no flashing or fast blinking; highlights become a steady tint.</summary>
+    public bool Flashes { get; set; } = true;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames a second at most: 30, 60 or 0 for unlimited.</summary>
+    public int FrameCap { get; set; } = 60;
+
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    public bool MuteOnFocusLoss { get; set; } = true;
+
+    /// <summary>The last windowed placement; null until a window has closed once.</summary>
+    public WindowPlacement? Window { get; set; }
+
+    public DesktopSettings Clone() => (DesktopSettings)MemberwiseClone();
+
+    /// <summary>The values as the settings file and the run report write them.</summary>
+    public IReadOnlyDictionary<string, object?> ToDictionary() => new Dictionary<string, object?>(StringComparer.Ordinal)
+    {
+        [SettingsFile.Keys.MusicVolume] = MusicVolume,
+        [SettingsFile.Keys.EffectsVolume] = EffectsVolume,
+        [SettingsFile.Keys.Muted] = Muted,
+        [SettingsFile.Keys.ScreenShake] = ScreenShake,
+        [SettingsFile.Keys.Flashes] = Flashes,
+        [SettingsFile.Keys.Fullscreen] = Fullscreen,
+        [SettingsFile.Keys.FrameCap] = FrameCap,
+        [SettingsFile.Keys.PauseOnFocusLoss] = PauseOnFocusLoss,
+        [SettingsFile.Keys.MuteOnFocusLoss] = MuteOnFocusLoss,
+        [SettingsFile.Keys.Window] = Window is { } w
+            ? new Dictionary<string, int> { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height }
+            : null,
+    };
+}

@@ -1,0 +1,145 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// <c>settings.json</c> in the data folder, written atomically through the save store (with its
+/// backup). Reading never fails: each missing or bad value takes its default, a damaged file is kept
+/// aside as <c>settings.json.damaged</c>, and the log says which values were reset. Keys this build
+/// does not know are kept and written back untouched.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private readonly IKeyValueStore m_Store;
+    private readonly ILogger m_Log;
+
+    private SettingsFile(IKeyValueStore store, ILogger log)
+    {
+        m_Store = store;
+        m_Log = log;
+    }
+
+    /// <summary>The keys of the file.</summary>
+    public static class Keys
+    {
+        public const string MusicVolume = "musicVolume";
+        public const string EffectsVolume = "effectsVolume";
+        public const string Muted = "muted";
+        public const string ScreenShake = "screenShake";
+        public const string Flashes = "flashes";
+        public const string Fullscreen = "fullscreen";
+        public const string FrameCap = "frameCap";
+        public const string PauseOnFocusLoss = "pauseOnFocusLoss";
+        public const string MuteOnFocusLoss = "muteOnFocusLoss";
+        public const string Window = "window";
+    }
+
+    /// <summary>The values in force (defaults where the file had none or a bad one).</summary>
+    public DesktopSettings Values { get; private set; } = new();
+
+    /// <summary>Keys whose value in the file was bad and fell back to the default at load.</summary>
+    public IReadOnlyList<string> ResetKeys { get; private set; } = [];
+
+    /// <summary>The store underneath, for other desktop-only values kept in the same file.</summary>
+    public IKeyValueStore Store => m_Store;
+
+    /// <summary>Opens <c>settings.json</c> in <paramref name="folder"/>.</summary>
+    public static SettingsFile Open(string folder, ILogger? log = null)
+    {
+        var logger = log ?? NullLogger.Instance;
+        return Open(new JsonKeyValueStore(folder, FileName, logger), logger);
+    }
+
+    /// <summary>Reads the settings out of <paramref name="store"/> (tests pass an in-memory one).</summary>
+    public static SettingsFile Open(IKeyValueStore store, ILogger? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var file = new SettingsFile(store, log ?? NullLogger.Instance);
+        file.Read();
+        return file;
+    }
+
+    /// <summary>Replaces the values in force and writes the whole file; false when the write failed (logged by the store).</summary>
+    public bool Save(DesktopSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Values = settings.Clone();
+        m_Store.Set(Keys.MusicVolume, settings.MusicVolume);
+        m_Store.Set(Keys.EffectsVolume, settings.EffectsVolume);
+        m_Store.Set(Keys.Muted, settings.Muted);
+        m_Store.Set(Keys.ScreenShake, settings.ScreenShake);
+        m_Store.Set(Keys.Flashes, settings.Flashes);
+        m_Store.Set(Keys.Fullscreen, settings.Fullscreen);
+        m_Store.Set(Keys.FrameCap, settings.FrameCap);
+        m_Store.Set(Keys.PauseOnFocusLoss, settings.PauseOnFocusLoss);
+        m_Store.Set(Keys.MuteOnFocusLoss, settings.MuteOnFocusLoss);
+        if (settings.Window is { } w)
+        {
+            m_Store.Set(Keys.Window, w);
+        }
+        else
+        {
+            m_Store.Delete(Keys.Window);
+        }
+
+        return m_Store.Commit();
+    }
+
+    private void Read()
+    {
+        var defaults = new DesktopSettings();
+        var values = new DesktopSettings();
+        var reset = new List<string>();
+
+        T Value<T>(string key, T fallback, Func<T, bool> valid)
+        {
+            var read = m_Store.Get<T>(key);
+            if (read.Status == StoreReadStatus.Missing)
+            {
+                return fallback;
+            }
+
+            if (read.Ok && read.Value is { } v && valid(v))
+            {
+                return v;
+            }
+
+            reset.Add(key);
+            return fallback;
+        }
+
+        static bool Unit(float v) => float.IsFinite(v) && v is >= 0f and <= 1f;
+        values.MusicVolume = Value(Keys.MusicVolume, defaults.MusicVolume, Unit);
+        values.EffectsVolume = Value(Keys.EffectsVolume, defaults.EffectsVolume, Unit);
+        values.Muted = Value(Keys.Muted, defaults.Muted, static _ => true);
+        values.ScreenShake = Value(Keys.ScreenShake, defaults.ScreenShake, static _ => true);
+        values.Flashes = Value(Keys.Flashes, defaults.Flashes, static _ => true);
+        values.Fullscreen = Value(Keys.Fullscreen, defaults.Fullscreen, static _ => true);
+        values.FrameCap = Value(Keys.FrameCap, defaults.FrameCap, static v => Array.IndexOf(DesktopSettings.FrameCaps, v) >= 0);
+        values.PauseOnFocusLoss = Value(Keys.PauseOnFocusLoss, defaults.PauseOnFocusLoss, static _ => true);
+        values.MuteOnFocusLoss = Value(Keys.MuteOnFocusLoss, defaults.MuteOnFocusLoss, static _ => true);
+        values.Window = Value<WindowPlacement?>(Keys.Window, null, static w => w is { IsPlausible: true });
+
+        Values = values;
+        ResetKeys = reset;
+        if (m_Store.LoadStatus == StoreReadStatus.Unreadable)
+        {
+            var copy = m_Store is JsonKeyValueStore { DamagedCopyPath: { } kept } ? Path.GetFileName(kept) : "none";
+            m_Log.LogWarning("The settings file was damaged (copy kept aside: {Copy}); settings not recovered from its backup are back to their defaults.", copy);
+        }
+
+        if (reset.Count > 0)
+        {
+            m_Log.LogWarning("Settings reset to their defaults because their saved values were not usable: {Keys}.", string.Join(", ", reset));
+        }
+
+        // Repair the file now, so the next start reads only good values (unknown keys stay as they were).
+        if (reset.Count > 0 || m_Store.LoadStatus == StoreReadStatus.Unreadable)
+        {
+            Save(values);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using System.Text.Json.Serialization;
+
+namespace Engine.Platform;
+
+/// <summary>Where the window was and how big, in screen pixels (the settings file's <c>window</c> entry).</summary>
+public sealed record WindowPlacement(
+    [property: JsonPropertyName("x")] int X,
+    [property: JsonPropertyName("y")] int Y,
+    [property: JsonPropertyName("width")] int Width,
+    [property: JsonPropertyName("height")] int Height)
+{
+    public const int MinSide = 64;
+    public const int MaxSide = 16384;
+
+    /// <summary>A size a window can have; a position anywhere on a desktop of up to a few monitors.</summary>
+    public bool IsPlausible =>
+        Width is >= MinSide and <= MaxSide && Height is >= MinSide and <= MaxSide && Math.Abs((long)X) <= 1_000_000 && Math.Abs((long)Y) <= 1_000_000;
+}
