@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine;
 using Engine.Platform;
 using Microsoft.Extensions.Logging;
@@ -13,9 +12,6 @@ public sealed class AnalyticsKeys
 {
     public const string AttributionTokenSetting = "DOZEZUZUVO_ATTRIBUTION_TOKEN";
     public const string AdsKeySetting = "DOZEZUZUVO_ADS_KEY";
-
-    /// <summary>The settings file of the desktop build, in the data folder.</summary>
-    public const string SettingsFileName = "settings.json";
 
     public const int AttributionTokenLength = 12;
     public const int AdsKeyLength = 86;
@@ -42,24 +38,23 @@ public sealed class AnalyticsKeys
         value is { Length: AdsKeyLength } && value.All(static c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>
-    /// Reads both keys: <paramref name="environment"/> first, then the top-level string of the
-    /// same name in <paramref name="settingsFile"/> when that file exists.
+    /// Reads both keys: <paramref name="environment"/> first, then <paramref name="settings"/>
+    /// (the desktop settings file's value under the same name, where there is one).
     /// </summary>
-    public static AnalyticsKeys Load(Func<string, string?> environment, string? settingsFile, ILogger log)
+    public static AnalyticsKeys Load(Func<string, string?> environment, Func<string, string?>? settings, ILogger log)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(log);
-        var file = ReadSettings(settingsFile, log);
         return new AnalyticsKeys(
-            Pick(AttributionTokenSetting, environment, file, IsAttributionToken, log),
-            Pick(AdsKeySetting, environment, file, IsAdsKey, log));
+            Pick(AttributionTokenSetting, environment, settings, IsAttributionToken, log),
+            Pick(AdsKeySetting, environment, settings, IsAdsKey, log));
     }
 
-    private static Secret Pick(string name, Func<string, string?> environment, IReadOnlyDictionary<string, string> file, Func<string?, bool> wellFormed, ILogger log)
+    private static Secret Pick(string name, Func<string, string?> environment, Func<string, string?>? settings, Func<string?, bool> wellFormed, ILogger log)
     {
         var value = environment(name);
         var from = "environment variable";
-        if (string.IsNullOrEmpty(value) && file.TryGetValue(name, out var stored))
+        if (string.IsNullOrEmpty(value) && settings?.Invoke(name) is { Length: > 0 } stored)
         {
             value = stored;
             from = "settings file entry";
@@ -77,39 +72,5 @@ public sealed class AnalyticsKeys
         }
 
         return new Secret(value);
-    }
-
-    private static Dictionary<string, string> ReadSettings(string? path, ILogger log)
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            return values;
-        }
-
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var doc = JsonDocument.Parse(stream);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return values;
-            }
-
-            foreach (var name in new[] { AttributionTokenSetting, AdsKeySetting })
-            {
-                if (doc.RootElement.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String)
-                {
-                    values[name] = p.GetString() ?? string.Empty;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            // The message of a parse error may quote the file, and the file may hold a key.
-            log.Warning($"The settings file {path} could not be read ({e.GetType().Name}); the analytics keys come from the environment only.");
-        }
-
-        return values;
     }
 }

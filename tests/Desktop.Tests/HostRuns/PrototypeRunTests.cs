@@ -61,7 +61,9 @@ public sealed class PrototypeRunTests(ITestOutputHelper output)
         WriteBlockRecord(data, new GameData { tutorialPassed = true, coin = 5000, towerLevels = [1, 0, 0, 0, 0], towerCurrentBlocks = [[BlockType.Coal, BlockType.Coal, BlockType.Chest]] });
         const string token = "abcd1234efgh";
         var key = "Kq_" + new string('x', 80) + "-Z9";
-        var env = new Dictionary<string, string?>(s_NoDisplay) { [AnalyticsKeys.AttributionTokenSetting] = token, [AnalyticsKeys.AdsKeySetting] = key };
+        // The token from the environment, the key from the desktop settings file.
+        var env = new Dictionary<string, string?>(s_NoDisplay) { [AnalyticsKeys.AttributionTokenSetting] = token, [AnalyticsKeys.AdsKeySetting] = null };
+        File.WriteAllText(Path.Combine(data, SettingsFile.FileName), $$"""{"{{AnalyticsKeys.AdsKeySetting}}": "{{key}}"}""");
 
         var probe = Block(temp, Copy(temp, data), 30, null, env, out _);
         var slot = Point(probe.GetProperty("layout").GetProperty("deckSlots")[0]);

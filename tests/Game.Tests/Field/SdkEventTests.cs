@@ -123,21 +123,16 @@ public sealed class SdkEventTests : IDisposable
     [Fact]
     public void Keys_come_from_the_environment_first_then_the_settings_file()
     {
-        var dir = Directory.CreateTempSubdirectory("dz-keys-");
-        try
+        var fileKey = new string('f', 86);
+        var file = new Dictionary<string, string>
         {
-            var file = Path.Combine(dir.FullName, AnalyticsKeys.SettingsFileName);
-            var fileKey = new string('f', 86);
-            File.WriteAllText(file, $$"""{"{{AnalyticsKeys.AttributionTokenSetting}}":"fromfile0000","{{AnalyticsKeys.AdsKeySetting}}":"{{fileKey}}","volume":0.5}""");
+            [AnalyticsKeys.AttributionTokenSetting] = "fromfile0000",
+            [AnalyticsKeys.AdsKeySetting] = fileKey,
+        };
 
-            var keys = AnalyticsKeys.Load(n => n == AnalyticsKeys.AttributionTokenSetting ? "fromenv00000" : null, file, new MemoryLogger());
+        var keys = AnalyticsKeys.Load(n => n == AnalyticsKeys.AttributionTokenSetting ? "fromenv00000" : null, n => file.GetValueOrDefault(n), new MemoryLogger());
 
-            Assert.Equal("fromenv00000", keys.AttributionToken.Reveal());
-            Assert.Equal(fileKey, keys.AdsKey.Reveal());
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.Equal("fromenv00000", keys.AttributionToken.Reveal());
+        Assert.Equal(fileKey, keys.AdsKey.Reveal());
     }
 }
