@@ -62,6 +62,11 @@ internal sealed partial class GameHost : IDisposable
             return "--placements needs --autoplay: only a bot's run ends after a number of placements.";
         }
 
+        if (options.DrawLast && options.Frames is null)
+        {
+            return "--draw-last needs --frames: only a run of a known length has a last frame.";
+        }
+
         if (options.Scene is { } scene && !catalog.Contains(scene))
         {
             return $"--scene: no scene named '{scene}' (known: {string.Join(", ", catalog.Names)}).";

@@ -32,6 +32,10 @@ internal static class HeadlessLoop
             if (controls.BeginFrame())
             {
                 frame.Run(dt);
+                if (frame.Count == 1 && host.Options.Dev)
+                {
+                    host.Log.Info($"First frame after {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms (headless).");
+                }
             }
             else
             {

@@ -59,11 +59,12 @@ internal static class HostCommandLine
             CustomParser = r => ParseNumber<int>(r, "--placements must be a whole number of at least 1", v => v >= 1),
         };
         var monkey = new Option<bool>("--monkey") { Description = "Random pointer input, focus changes and restarts instead of a player." };
+        var drawLast = new Option<bool>("--draw-last") { Description = "With --frames: draw only the last frame (the one --screenshot writes); the frames before it run without drawing." };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound and the music loop as 16-bit WAV files into DIR, then exit.", HelpName = "DIR" };
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, autoplay, placements, monkey,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, drawLast, autoplay, placements, monkey,
         };
 
         var result = root.Parse(args);
@@ -104,6 +105,7 @@ internal static class HostCommandLine
                 Monkey = result.GetValue(monkey),
                 Placements = result.GetValue(placements),
                 ExportSounds = AbsoluteOrNull(result.GetValue(exportSounds)),
+                DrawLast = result.GetValue(drawLast),
                 SizeGiven = result.GetResult(size) is { Implicit: false },
             },
             0);

@@ -53,6 +53,9 @@ internal sealed record HostOptions
     /// <summary>Absolute path of a folder to write every synthesised sound into as WAV files, instead of running.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>A <c>--frames</c> window run draws only its last frame (screenshot tests reach a late moment fast).</summary>
+    public bool DrawLast { get; init; }
+
     /// <summary>True when <c>--size</c> was given: it wins over the window size saved in the settings.</summary>
     public bool SizeGiven { get; init; }
 }

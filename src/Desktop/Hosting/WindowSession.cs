@@ -172,7 +172,16 @@ internal sealed class WindowSession : IDisposable
         LoadSoundsWhenReady();
         if (m_Controls.BeginFrame(frame => m_Menu.HandlePointer(m_Controls.Menu, m_Box, frame)))
         {
-            m_Frame.Run(dt, m_Draw);
+            if (m_Options.DrawLast && !lastFrame)
+            {
+                // Nothing is drawn, so the window's events are fetched here instead of by the end of a drawing.
+                m_Frame.Run(dt);
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                m_Frame.Run(dt, m_Draw);
+            }
         }
         else
         {

@@ -69,6 +69,9 @@ public class MineUnlockManager : Component
     /// <summary>How many times the panel opened.</summary>
     public int PanelsOpened { get; private set; }
 
+    /// <summary>The frame (counted from 1) in which the first presentation opened, for the run report.</summary>
+    public long? FirstOpenedFrame { get; private set; }
+
     /// <summary>Sprite names of the ores the last presented age added, in goal order.</summary>
     [NonCloned]
     public List<string?> NewIcons = [];
@@ -88,6 +91,7 @@ public class MineUnlockManager : Component
         }
 
         PanelsOpened++;
+        FirstOpenedFrame ??= Runtime.Time.frameCount;
         m_Background?.SetActive(true);
         var panel = m_NewAgePanel.SceneObject;
         panel.SetActive(true);

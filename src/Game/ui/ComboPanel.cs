@@ -24,6 +24,9 @@ public class ComboPanel : Component
     [NonCloned]
     public int PopupsShown;
 
+    /// <summary>The frame (counted from 1) in which the first pop-up was shown, for the run report.</summary>
+    public long? FirstShownFrame;
+
     protected override void Awake()
     {
         if (m_ComboUITemplate is not null)
@@ -62,6 +65,7 @@ public class ComboPanel : Component
         }
 
         PopupsShown++;
+        FirstShownFrame ??= Runtime.Time.frameCount;
         popup.Initialize(position + PopupOffset, combo, reward, CheerFor(multi));
     }
 }

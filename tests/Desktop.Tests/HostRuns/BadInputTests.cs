@@ -19,6 +19,7 @@ public sealed class BadInputTests
         { ["--frames", "1", "--screenshot", "/no-such-folder-for-dz/shot.png"], "--screenshot" },
         { ["--headless", "--frames", "1", "--report", "/no-such-folder-for-dz/report.json"], "--report" },
         { ["--headless", "--frames", "1", "--screenshot", "shot.png"], "--headless" },
+        { ["--headless", "--draw-last"], "--draw-last" },
     };
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
         var played = Headless(temp, combo, script, ReleaseFrame + 240);
         Assert.True(played.GetProperty("maxCombo").GetInt32() >= 2, played.ToString());
-        var popupsAt = ShownFrom(temp, combo, script, "comboPopups");
+        var popupsAt = FirstFrame(played, "comboPopupsFirstFrame");
         output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
 
         var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
@@ -105,7 +105,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
         var played = Headless(temp, data, script, ReleaseFrame + 240);
         Assert.Equal(2, played.GetProperty("age").GetInt32());
-        var openedAt = ShownFrom(temp, data, script, "newAgePanels");
+        var openedAt = FirstFrame(played, "newAgePanelsFirstFrame");
         output.WriteLine($"the new-age panel opens from frame {openedAt}");
 
         // Past the pop-in, so the card stands at its full size.
@@ -158,20 +158,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         Headless(temp, dataFolder, script: null, frames: 30).GetProperty("layout");
 
     /// <summary>
-    /// The first frame count (in steps of ten after the release) at which the headless report's
-    /// counter <paramref name="key"/> is above zero.
+    /// The frame the report names under <paramref name="key"/>: the one in which something was
+    /// first shown. A window run of that many frames ends on it, since both step at the same rate.
     /// </summary>
-    private static int ShownFrom(TempFolder temp, string dataFolder, string script, string key)
+    private static int FirstFrame(JsonElement report, string key)
     {
-        for (var frames = ReleaseFrame; frames <= ReleaseFrame + 300; frames += 10)
-        {
-            if (Headless(temp, dataFolder, script, frames).GetProperty(key).GetInt32() > 0)
-            {
-                return frames;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"{key} stayed 0 for 300 frames after the release.");
+        var first = report.GetProperty(key);
+        Assert.True(first.ValueKind == JsonValueKind.Number, $"{key} is {first} after the played run: nothing was shown");
+        var frame = first.GetInt32();
+        Assert.InRange(frame, ReleaseFrame, ReleaseFrame + 240);
+        return frame;
     }
 
     /// <summary>
@@ -223,7 +219,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var path = Path.Combine(s_ShotFolder, name);
         File.Delete(path);
 
-        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataFolder];
+        // Only the pictured frame is drawn: the frames before it are the same game, stepped without drawing.
+        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--draw-last", "--screenshot", path, "--data-dir", dataFolder];
         if (script is not null)
         {
             // The played drag is timed in frames: step the window at the headless runs' fixed step.

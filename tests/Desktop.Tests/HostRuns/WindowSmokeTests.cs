@@ -45,4 +45,29 @@ public sealed class WindowSmokeTests
         Assert.Equal(bar, png.Pixel(png.Width - 4, 300));
         Assert.NotEqual(bar, png.Pixel(png.Width / 2, 300));
     }
+
+    [WindowFact]
+    public void Drawing_only_the_last_frame_leaves_the_same_picture_as_drawing_every_frame()
+    {
+        using var temp = new TempFolder();
+        string[] run = ["--size", "540x960", "--frames", "45", "--seed", "5", "--fixed-dt", "0.016666668"];
+
+        var every = HostProcess.Run([.. run, "--screenshot", temp.File("every.png"), "--data-dir", temp.File("every")]);
+        var last = HostProcess.Run([.. run, "--draw-last", "--screenshot", temp.File("last.png"), "--data-dir", temp.File("last")]);
+
+        Assert.True(every.ExitCode == 0 && last.ExitCode == 0, $"exit {every.ExitCode}/{last.ExitCode}: {every.StdErr}{last.StdErr}");
+        var a = PngReader.Load(temp.File("every.png"));
+        var b = PngReader.Load(temp.File("last.png"));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                differing += a.Pixel(x, y) == b.Pixel(x, y) ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(0, differing);
+    }
 }

@@ -1,6 +1,6 @@
 using Engine;
 
-/// <summary>What the ages show, for the run report: how many new-age presentations opened.</summary>
+/// <summary>What the ages show, for the run report: how many new-age presentations opened, and in which frame the first did.</summary>
 public static class AgesReport
 {
     /// <summary>Entries for the report's game section.</summary>
@@ -9,7 +9,11 @@ public static class AgesReport
         ArgumentNullException.ThrowIfNull(runtime);
         var managers = new List<MineUnlockManager>();
         runtime.FindAll(managers, includeInactive: true);
-        var opened = managers.Where(static m => !m.SceneObject.IsTemplate).Sum(static m => m.PanelsOpened);
-        return new Dictionary<string, object?> { ["newAgePanels"] = opened };
+        var live = managers.Where(static m => !m.SceneObject.IsTemplate).ToList();
+        return new Dictionary<string, object?>
+        {
+            ["newAgePanels"] = live.Sum(static m => m.PanelsOpened),
+            ["newAgePanelsFirstFrame"] = live.Min(static m => m.FirstOpenedFrame),
+        };
     }
 }

@@ -1,7 +1,10 @@
 using Engine;
 using Tavrin.InGameVFX;
 
-/// <summary>The screen feedback's part of the run report: combo pop-ups and game log messages shown.</summary>
+/// <summary>
+/// The screen feedback's part of the run report: combo pop-ups and game log messages shown, and
+/// the frame in which the first pop-up showed (null before), so a screenshot can be aimed at it.
+/// </summary>
 public static class EffectsReport
 {
     public static IReadOnlyDictionary<string, object?> Collect(Runtime runtime)
@@ -14,6 +17,7 @@ public static class EffectsReport
         {
             ["comboPopups"] = panels.Sum(p => p.PopupsShown),
             ["logMessages"] = managers.Sum(m => m.MessagesShown),
+            ["comboPopupsFirstFrame"] = panels.Min(static p => p.FirstShownFrame),
         };
     }
 }
