@@ -34,6 +34,11 @@ internal sealed class RunReport
     /// <summary>Frames in which the game stood still behind the pause menu or the settings.</summary>
     public int PausedFrames { get; set; }
 
+    /// <summary>Frames drawn while the window was in view but behind another one, and the wall time they took.</summary>
+    public int UnfocusedFrames { get; set; }
+
+    public double UnfocusedSeconds { get; set; }
+
     /// <summary>The desktop settings in force at the end of the run (after any repair); null when none were loaded.</summary>
     public IReadOnlyDictionary<string, object?>? Settings { get; set; }
 
@@ -65,6 +70,11 @@ internal sealed class RunReport
             w.WritePropertyName("settings");
             JsonSerializer.Serialize(w, Settings);
             w.WriteNumber("pausedFrames", PausedFrames);
+            w.WriteStartObject("unfocused");
+            w.WriteNumber("frames", UnfocusedFrames);
+            w.WriteNumber("seconds", Math.Round(UnfocusedSeconds, 3));
+            w.WriteNumber("fps", UnfocusedSeconds > 0 ? Math.Round(UnfocusedFrames / UnfocusedSeconds, 2) : 0);
+            w.WriteEndObject();
             w.WritePropertyName("game");
             w.WriteStartObject();
             foreach (var (key, value) in MergeSections(runtime, gameSections))

@@ -37,6 +37,7 @@ internal sealed class WindowSession : IDisposable
     private Letterbox m_Box;
     private bool m_EverFocused;
     private bool m_ClosedByUser;
+    private bool m_WindowLost;
     private bool m_LastFrame;
     private bool m_ScreenshotOk = true;
 
@@ -68,12 +69,21 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Frames run so far.</summary>
     public int Frames => m_Frame.Count;
 
-    /// <summary>True once the window was asked to close (the close button, the window manager); the loop ends then.</summary>
+    /// <summary>
+    /// True once the window was asked to close (the close button, the window manager) or was taken
+    /// away by another X client; the loop ends then.
+    /// </summary>
     public bool CloseRequested
     {
         get
         {
-            if (Raylib.WindowShouldClose() || m_Controls.QuitRequested)
+            if (XErrors.WindowLost && !m_WindowLost)
+            {
+                m_WindowLost = true;
+                m_Host.Log.Warning($"The window is gone (X error {XErrors.LastCode}): ending as if it were closed.");
+            }
+
+            if (m_WindowLost || Raylib.WindowShouldClose() || m_Controls.QuitRequested)
             {
                 m_ClosedByUser = true;
             }
@@ -95,6 +105,8 @@ internal sealed class WindowSession : IDisposable
         {
             return false;
         }
+
+        XErrors.Install();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -165,6 +177,12 @@ internal sealed class WindowSession : IDisposable
     public void RunFrame(bool lastFrame)
     {
         var now = m_Clock.Elapsed.TotalSeconds;
+        if (m_Unfocused)
+        {
+            m_Host.Report.UnfocusedFrames++;
+            m_Host.Report.UnfocusedSeconds += now - m_Last;
+        }
+
         var dt = m_Options.FixedDt ?? (float)Math.Min(now - m_Last, MaxDeltaTime);
         m_Last = now;
         Layout();
@@ -208,13 +226,18 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public int Finish()
     {
-        RememberPlacement();
+        // A window another client destroyed has no place left to remember, nor a picture to take.
+        if (!m_WindowLost)
+        {
+            RememberPlacement();
+        }
+
         if (m_Windowed is { } placement)
         {
             m_Host.Settings.Window = placement;
         }
 
-        if (m_ClosedByUser && m_Options.Screenshot is { } closing)
+        if (m_ClosedByUser && !m_WindowLost && m_Options.Screenshot is { } closing)
         {
             Raylib.BeginDrawing();
             try

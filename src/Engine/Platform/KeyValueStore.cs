@@ -56,6 +56,12 @@ public abstract class KeyValueStore : IKeyValueStore
             return new StoreRead<object?>(StoreReadStatus.Missing, null);
         }
 
+        if (type == typeof(JsonElement))
+        {
+            // The entry as stored, however deep: the caller judges it.
+            return new StoreRead<object?>(StoreReadStatus.Ok, element);
+        }
+
         if (!Fits(element, type))
         {
             Log.Warning($"Save entry '{key}' holds a JSON {element.ValueKind}, not a {type.Name}.");

@@ -232,7 +232,16 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
         SaveRecordCodec.Write(store, data);
         CommitsStarted++;
         store.CommitInBackground();
+        if (store is JsonKeyValueStore json && Log.IsEnabled(Microsoft.Extensions.Logging.LogLevel.Debug))
+        {
+            // For the development log (and the kill runs that read it): what each write holds.
+            Log.Debug($"Save #{json.LastSubmitted} handed to the writer: {Summary(data)}");
+        }
     }
+
+    /// <summary>The progress a record holds, in one line of the development log.</summary>
+    internal static string Summary(GameData data) =>
+        $"coin {data.coin}, age {data.age}, levels [{string.Join(',', data.towerLevels)}], resources [{string.Join(',', data.resourcesCollected ?? [])}]";
 
     private void WriteNow(GameData data)
     {
@@ -260,7 +269,14 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        return new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = RecordKeys });
+        var store = new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = RecordKeys });
+        if (Log.IsEnabled(Microsoft.Extensions.Logging.LogLevel.Debug))
+        {
+            var log = Log;
+            store.Written = sequence => log.Debug($"Save #{sequence} is on the disk.");
+        }
+
+        return store;
     }
 
     private static readonly string[] RecordKeys = [.. SaveRecordCodec.FieldsOf(typeof(GameData)).Select(f => f.Name)];

@@ -9,7 +9,7 @@ namespace Tavrin.Core;
 /// <summary>
 /// Writes a record's public fields into a save store, one entry per field under its own name in
 /// declaration order, and reads them back field by field. A field that is missing keeps its
-/// default. A field that is damaged (wrong type or length, an unknown enum value, a number below
+/// default (unless the backup holds it: then it was lost to damage). A field that is damaged (wrong type or length, an unknown enum value, a number below
 /// its minimum or past its type) is taken from the backup when the backup holds it cleanly, else
 /// repaired entry by entry: numbers clamped, unknown kinds dropped from their list, lists padded
 /// or cut to their length, what cannot be saved at all back to its default.
@@ -70,12 +70,21 @@ internal static class SaveRecordCodec
         var outcome = new ReadOutcome();
         foreach (var field in FieldsOf(record.GetType()))
         {
+            var rules = Rules.Of(field);
             if (!TryEntry(store, field.Name, out var element))
             {
+                // Every save writes every field, so a field the backup has and the record lacks was
+                // lost to damage (a file from before the field existed lacks it in both).
+                if (backup is not null && TryEntry(backup, field.Name, out var kept) && TryStrict(kept, field.FieldType, rules, out var restored, out _))
+                {
+                    warn($"Saved '{field.Name}' is missing from the record; it is taken from the backup.");
+                    field.SetValue(record, restored);
+                    outcome.FromBackup.Add(field.Name);
+                }
+
                 continue;
             }
 
-            var rules = Rules.Of(field);
             if (TryStrict(element, field.FieldType, rules, out var value, out var problem))
             {
                 field.SetValue(record, value);

@@ -67,6 +67,14 @@ public partial class ColumnManager
         for (var i = 0; i < m_ColumnsOnScene.Count; i++)
         {
             var tower = m_ColumnsOnScene[i];
+            if (i >= saved && i < data.towerLevels.Count && data.towerLevels[i] >= 1)
+            {
+                // The level is known but the blocks are not: the tower comes back at its level, filled fresh.
+                RestoreTower(i, tower, data.towerLevels[i], []);
+                setUpFresh = true;
+                continue;
+            }
+
             if (i >= saved)
             {
                 Log.Warning($"{Name}: the record has no entry for {tower.Name} (tower {i}); it is set up as at a first start.");
@@ -118,6 +126,17 @@ public partial class ColumnManager
                 Log.Warning($"{Name}: {tower.Name} is unlocked from the start but was saved without blocks; it is filled as at a first start.");
                 FirstFill(index, tower);
             }
+            else
+            {
+                // Only a tower in play has a level of 1 or more: this one was saved between its
+                // chest's opening and its refill. Left locked, buying it again would reset the
+                // level that was paid for.
+                Log.Warning($"{Name}: {tower.Name} was saved at level {level} without blocks (between a chest and its refill); it is filled fresh at that level.");
+                tower.m_IsUnlocked = true;
+                FirstFill(index, tower);
+                tower.UpgradePanelOnOff(Record.tutorialPassed);
+                tower.UnlockPanelOnOff(false);
+            }
 
             return;
         }
@@ -131,6 +150,7 @@ public partial class ColumnManager
             }
         }
 
+        var restored = new List<Block>(kinds.Count);
         foreach (var kind in kinds)
         {
             if (kind == BlockType.Chest)
@@ -145,13 +165,18 @@ public partial class ColumnManager
                 continue;
             }
 
-            var block = Runtime.Instantiate(template)?.GetComponent<Block>();
-            if (block is not null)
+            // Made where it will stand: thousands of new bodies on one spot all touch each other,
+            // and pairing them up costs minutes and gigabytes.
+            var slot = tower.SlotPosition(tower.m_MyBlockList.Count + restored.Count, template.GetComponent<Block>()?.m_BlockGap ?? 1f);
+            if (Runtime.Instantiate(template, slot, template.Transform.Rotation)?.GetComponent<Block>() is { } block)
             {
-                tower.AddMyListForCreation(block);
+                restored.Add(block);
             }
         }
 
+        // All at once: one at a time re-lines the whole stack per block, which a tall saved tower
+        // turns into minutes of start-up.
+        tower.AddManyForCreation(restored);
         AddChest(tower);
         tower.UpgradePanelOnOff(true);
         tower.UnlockPanelOnOff(false);

@@ -102,7 +102,9 @@ public partial class ColumnManager : Component
     /// <summary>Level start: restores the saved field, or fills it fresh and saves it at once.</summary>
     public void Initialize()
     {
-        if (LoadColumnsData())
+        // Levels without blocks (the block lists lost to damage) still say which towers were bought
+        // and how far they were upgraded: those towers come back at their levels, filled fresh.
+        if (LoadColumnsData() || (Record.towerLevels is { Count: > 0 } levels && levels.Any(static l => l >= 1)))
         {
             InitializeNewBlocksToAllColumnsFromSave();
             return;

@@ -322,19 +322,25 @@ public static class HudBuilder
 
         var card = runtime.CreateObject("Card", window.Transform);
         var cr = card.AddComponent<RectTransform>();
-        cr.SizeDelta = new Vector2(760, 640);
+        cr.SizeDelta = new Vector2(760, 780);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = s_Paper;
         cardImage.CornerRadius = 48f;
         cardImage.DropShadow = true;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
-        Widgets.Label(card, "Title", "Settings", new Vector2(0, 230), new Vector2(700, 90), 72, s_Ink);
-        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 80), new Vector2(360, 70), 50, s_Ink);
-        var lever = BuildLever(runtime, card, new Vector2(190, 80), settings);
-        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, -70), new Vector2(420, 110), s_UnlockGreen);
+        Widgets.Label(card, "Title", "Settings", new Vector2(0, 300), new Vector2(700, 90), 72, s_Ink);
+        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 150), new Vector2(360, 70), 50, s_Ink);
+        var lever = BuildLever(runtime, card, new Vector2(190, 150), settings);
+        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, 0), new Vector2(420, 110), s_UnlockGreen);
         restart.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.Restart());
-        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -210), new Vector2(420, 110), s_UpgradeBlue);
+
+        // Sound, comfort and window settings live with the desktop host; the card only opens them.
+        var more = Widgets.Pill(card, "MoreSettingsButton", "More settings", new Vector2(0, -140), new Vector2(420, 110), s_UpgradeBlue);
+        more.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList()
+            .Add(ui, static u => u.ToggleSettingsPanel())
+            .Add(settings, static s => s.OpenMoreSettings());
+        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -280), new Vector2(420, 110), s_UpgradeBlue);
         done.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
         window.SetActive(false);
 

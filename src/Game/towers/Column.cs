@@ -169,6 +169,35 @@ public partial class Column : Component
         block.Transform.SetParent(m_MyBlocksParent, true);
     }
 
+    /// <summary>
+    /// Appends new blocks in order, ending as <see cref="AddMyListForCreation"/> called for each
+    /// would (every block placed in its slot with physics on, under the blocks parent), with the
+    /// stack lined up once instead of once per block.
+    /// </summary>
+    public void AddManyForCreation(IReadOnlyList<Block> blocks)
+    {
+        if (blocks.Count == 0)
+        {
+            return;
+        }
+
+        m_MyBlockList.AddRange(blocks);
+        SetBlockPositionOrder();
+        for (var i = 0; i < m_MyBlockList.Count; i++)
+        {
+            var b = m_MyBlockList[i];
+            b.m_IsPlaced = true;
+            b.Transform.Position = m_InitialBlocksOrder[i];
+            b.OnOffPhysics(true);
+            b.m_ParticleController?.m_ChestAnimator?.Play("idle");
+        }
+
+        foreach (var block in blocks)
+        {
+            block.Transform.SetParent(m_MyBlocksParent, true);
+        }
+    }
+
     public void AddToMyBlockList(Block block)
     {
         m_MyBlockList.Add(block);
@@ -206,6 +235,9 @@ public partial class Column : Component
 
         m_InitialBlocksOrder = slots;
     }
+
+    /// <summary>Where the block at <paramref name="index"/> of the stack stands, for blocks <paramref name="gap"/> apart.</summary>
+    public Vector3 SlotPosition(int index, float gap) => BasePoint with { Y = BasePoint.Y + gap * index };
 
     private Vector3 BasePoint => m_MySpawnPos is not null ? m_MySpawnPos.Position : Transform.Position;
 

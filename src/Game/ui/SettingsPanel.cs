@@ -114,6 +114,19 @@ public class SettingsPanel : UIBase
         }
     }
 
+    /// <summary>Asks the desktop host to show its own settings (sound, comfort, window); nothing happens without a host.</summary>
+    public void OpenMoreSettings()
+    {
+        if (Runtime.Services.Get<HostRequests>() is { } host)
+        {
+            host.RequestSettings();
+        }
+        else
+        {
+            Log.Info("No host settings on this platform.");
+        }
+    }
+
     /// <summary>Bound to the privacy button. The game collects nothing that needs consent, so there is nothing to set up.</summary>
     public void SetupPrivacyButton()
     {

@@ -19,7 +19,8 @@ public sealed class PauseTests
     private static JsonElement RunHeadless(TempFolder temp, string name, params string[] extra)
     {
         var report = temp.File(name + ".json");
-        string[] args = ["--headless", "--seed", "5", "--report", report, "--data-dir", temp.File(name + "-data"), .. extra];
+        string[] own = extra.Contains("--data-dir") ? [] : ["--data-dir", temp.File(name + "-data")];
+        string[] args = ["--headless", "--seed", "5", "--report", report, .. own, .. extra];
         var run = HostProcess.Run(args, s_NoDisplay, timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         return Report(report);
@@ -106,5 +107,43 @@ public sealed class PauseTests
 
         Assert.Equal(16, report.GetProperty("frames").GetInt32());
         Assert.Equal(6, report.GetProperty("pausedFrames").GetInt32());
+    }
+
+    [Fact]
+    public void New_game_from_the_pause_menu_clears_the_record_and_keeps_settings_device_id_and_marker()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+
+        // A folder the game made, then a game well on its way and settings of the player's own.
+        RunHeadless(temp, "first", "--frames", "2", "--data-dir", data);
+        File.WriteAllText(Path.Combine(data, "GameData.kvd"), """
+            {"playTime": 100, "tripleWaveIndex": 2, "coin": 35, "tutorialPassed": true, "towerLevels": [1, 1, 0, 0, 0],
+             "towerCurrentBlocks": [[1, 2, 1, 2, 11], [2, 1, 1, 11], [], [], []], "age": 1, "resourcesCollected": [3, 2, 0]}
+            """);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"musicVolume": 0.3, "window": {"x": 5, "y": 6, "width": 450, "height": 800}, "someoneElses": "kept"}""");
+        var id = File.ReadAllText(Path.Combine(data, "device-id"));
+        var script = temp.File("new.txt");
+
+        // Esc, down twice to New game, Enter; the question starts on "No": down to "Yes", Enter.
+        File.WriteAllText(script, "30 key Escape\n31 key DownArrow\n32 key DownArrow\n33 key Enter\n34 key DownArrow\n35 key Enter\n");
+        var before = RunHeadless(temp, "before", "--frames", "20", "--data-dir", data);
+        Assert.True(before.GetProperty("game").GetProperty("tutorialPassed").GetBoolean());
+
+        var after = RunHeadless(temp, "after", "--frames", "120", "--play-input", script, "--data-dir", data);
+
+        var game = after.GetProperty("game");
+        Assert.False(game.GetProperty("tutorialPassed").GetBoolean());
+        Assert.Equal(0, game.GetProperty("coins").GetInt32());
+        Assert.Equal(id, File.ReadAllText(Path.Combine(data, "device-id")));
+        Assert.True(File.Exists(Path.Combine(data, ".dozezuzuvo-data")));
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject();
+        Assert.Equal(0.3, (double)settings["musicVolume"]!, 6);
+        Assert.Equal(450, (int)settings["window"]!["width"]!);
+        Assert.Equal("kept", (string)settings["someoneElses"]!);
+
+        // And the next start is a first start.
+        var next = RunHeadless(temp, "next", "--frames", "5", "--data-dir", data);
+        Assert.False(next.GetProperty("game").GetProperty("tutorialPassed").GetBoolean());
     }
 }

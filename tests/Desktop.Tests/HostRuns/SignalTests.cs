@@ -12,7 +12,7 @@ public sealed class SignalTests
     [MemberData(nameof(StopSignals))]
     public void A_headless_run_saves_and_reports_on_a_stop_signal(int signal) => StopsCleanly(signal, ["--headless", "--dev"]);
 
-    internal static void StopsCleanly(int signal, string[] mode)
+    internal static void StopsCleanly(int signal, string[] mode, Action<RunningHost>? stop = null)
     {
         using var temp = new TempFolder();
         var data = Directory.CreateDirectory(temp.File("data")).FullName;
@@ -35,7 +35,14 @@ public sealed class SignalTests
             firstFrame.Wait(TimeSpan.FromSeconds(60)) || host.Lines.Any(static l => l.Contains("First frame", StringComparison.Ordinal)),
             $"signal {signal}: no first frame: {string.Join('\n', host.Lines)}");
         Thread.Sleep(TimeSpan.FromSeconds(0.5));
-        host.Signal(signal);
+        if (stop is null)
+        {
+            host.Signal(signal);
+        }
+        else
+        {
+            stop(host);
+        }
         var exit = host.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.True(exit == 0, $"signal {signal}: exit {exit?.ToString() ?? "none (still running)"}: {string.Join('\n', host.Lines)}");
@@ -62,5 +69,16 @@ public sealed class WindowSignalTests
             // The development log names the first frame, so the signal can wait for the window to be up.
             SignalTests.StopsCleanly(signal, ["--size", "270x480", "--dev"]);
         }
+    }
+}
+
+/// <summary>Another program destroying the game's window ends the run as closing it does.</summary>
+[Collection(DisplayAlone.Name)]
+public sealed class WindowDestroyedTests
+{
+    [WindowFact]
+    public void A_window_destroyed_by_another_x_client_ends_with_the_save_and_the_report_and_exit_0()
+    {
+        SignalTests.StopsCleanly(0, ["--size", "270x480", "--dev"], host => Assert.True(XClient.DestroyWindowOf(host.Id), "the host's window was not found on the display"));
     }
 }

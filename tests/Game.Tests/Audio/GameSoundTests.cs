@@ -173,3 +173,35 @@ public sealed class GameSoundTests : IDisposable
         Assert.Equal(dropped + 7, mixer.Dropped);
     }
 }
+
+/// <summary>The game's settings card keeps its own controls and adds a way to the host's desktop settings.</summary>
+public sealed class MoreSettingsTests : IDisposable
+{
+    private readonly string m_Folder = GameSceneRig.FolderWith(new GameData { tutorialPassed = true, towerLevels = [1, 0, 0, 0, 0] });
+
+    public void Dispose() => GameSceneRig.DeleteFolder(m_Folder);
+
+    [Fact]
+    public void More_settings_closes_the_card_and_asks_the_host_for_its_settings()
+    {
+        using var game = new GameSceneRig(m_Folder);
+        var requests = new Engine.Platform.HostRequests();
+        game.Runtime.Services.Set(requests);
+        var ui = game.Runtime.FindFirst<Tavrin.Core.UIManager>()!;
+        ui.ToggleSettingsPanel();
+        game.Run(0.5f);
+        var window = ui.m_SettingsPanel!.m_SettingsWindow!.SceneObject;
+        Assert.True(window.ActiveInHierarchy);
+        var buttons = new List<UIButton>();
+        game.Runtime.FindAll(buttons);
+        var more = buttons.Single(b => b.SceneObject.Name == "MoreSettingsButton");
+
+        more.m_ButtonUpActionList!.Invoke();
+        game.Run(1f);
+
+        Assert.True(requests.TakeSettingsRequest());
+        Assert.False(requests.TakeSettingsRequest());
+        Assert.False(window.ActiveInHierarchy);
+        Assert.Contains(buttons, b => b.SceneObject.Name == "RestartButton");
+    }
+}

@@ -54,6 +54,19 @@ public sealed class FieldSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_tall_saved_tower_comes_back_in_order_with_every_block_in_its_slot()
+    {
+        List<BlockType> saved = [.. Enumerable.Range(0, 400).Select(i => i % 3 == 0 ? C : S), X];
+        using var game = Restore(Saved(1, saved));
+
+        Assert.Equal(saved, game.Kinds[0]);
+
+        // Restored all at once: the stack is lined up like one built a block at a time.
+        var heights = game.Towers[0].m_MyBlockList.Select(b => b.Transform.Position.Y).ToList();
+        Assert.All(heights.Zip(heights.Skip(1)), p => Assert.True(p.Second > p.First + 0.5f, $"{p.First} then {p.Second}"));
+    }
+
+    [Fact]
     public void A_tower_saved_with_only_its_chest_comes_back_with_four_random_ores_and_a_chest()
     {
         using var game = Restore(Saved(2, [X]));

@@ -103,6 +103,54 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.Equal(3, game.Data.towerLevels[2]);
     }
 
+    [Fact]
+    public void A_paid_upgrade_is_saved_with_its_payment_while_the_tower_is_still_busy()
+    {
+        var folder = Folder(Passed(1000));
+        List<BlockType> blocks;
+        using (var game = new FieldRig(folder))
+        {
+            var tower = game.Towers[2];
+            tower.UnlockTower();
+            tower.m_TowerLevel = 2;
+            game.Run(1f);
+            blocks = game.Kinds[2];
+            tower.m_IsColumnBusy = true;
+
+            DozezUzuvoUIManager.OnTowerUpgrade.Invoke(70, tower);
+            game.Run(0.5f);
+
+            // Still waiting for the tower, but the record already holds what was paid for.
+            Assert.Equal(2, tower.m_TowerLevel);
+            Assert.Equal((930, 3), (game.Data.coin, game.Data.towerLevels[2]));
+            Assert.True(game.Game.m_SaveLoadManager!.FlushSaves());
+        }
+
+        // Stopped before the tower was free: it comes back at the paid level with the blocks it had.
+        using var again = new FieldRig(folder);
+        Assert.Equal(930, again.Data.coin);
+        Assert.Equal(3, again.Towers[2].m_TowerLevel);
+        Assert.Equal(blocks, again.Kinds[2]);
+    }
+
+    [Fact]
+    public void A_tower_saved_between_its_chest_and_its_refill_comes_back_in_play_at_its_level()
+    {
+        var record = Passed(40);
+        record.towerLevels = [2, 3, 0, 0, 0];
+        record.towerCurrentBlocks = [[BlockType.Stone, BlockType.Coal, BlockType.Chest], [], [], [], []];
+
+        using var game = new FieldRig(Folder(record));
+        game.Run(1f);
+
+        var tower = game.Towers[1];
+        Assert.True(tower.m_IsUnlocked);
+        Assert.Equal(3, tower.m_TowerLevel);
+        Assert.Equal(BlockType.Chest, tower.m_MyBlockList[^1].m_CurrentBlockType);
+        Assert.True(tower.m_MyBlockList.Count > 1);
+        Assert.False(game.Towers[2].m_IsUnlocked);
+    }
+
     [Theory]
     [InlineData(0.05f, 0)]
     [InlineData(0.15f, 20)]
