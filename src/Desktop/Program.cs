@@ -46,7 +46,7 @@ internal static class Program
         }
 
         var catalog = new SceneCatalog(content);
-        if (GameHost.Validate(options, catalog) is { } invalid)
+        if (GameHost.Validate(options, catalog, out options) is { } invalid)
         {
             Console.Error.WriteLine($"error: {invalid}");
             return HostCommandLine.UsageError;

@@ -44,9 +44,28 @@ internal sealed partial class GameHost : IDisposable
     /// <summary>Seconds of game time stepped so far.</summary>
     public double SimSeconds { get; set; }
 
-    /// <summary>Checks the flags that depend on the machine; a failure is one line for stderr.</summary>
-    public static string? Validate(HostOptions options, SceneCatalog catalog)
+    /// <summary>
+    /// Checks the flags that depend on the machine; a failure is one line for stderr. On success
+    /// <paramref name="checkedOptions"/> holds the options with what the check read (the played script).
+    /// </summary>
+    public static string? Validate(HostOptions options, SceneCatalog catalog, out HostOptions checkedOptions)
     {
+        checkedOptions = options;
+        if (Check(options, catalog, out var script) is { } invalid)
+        {
+            return invalid;
+        }
+
+        checkedOptions = options with { PlayScript = script };
+        return null;
+    }
+
+    /// <summary>Checks the flags that depend on the machine (the played script is read once, here).</summary>
+    public static string? Validate(HostOptions options, SceneCatalog catalog) => Validate(options, catalog, out _);
+
+    private static string? Check(HostOptions options, SceneCatalog catalog, out List<Engine.Input.InputScriptEvent>? script)
+    {
+        script = null;
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs a window; it cannot be combined with --headless.";
@@ -76,7 +95,7 @@ internal sealed partial class GameHost : IDisposable
         {
             try
             {
-                _ = Engine.Input.InputScript.Load(played);
+                script = Engine.Input.InputScript.Load(played);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -147,7 +166,7 @@ internal sealed partial class GameHost : IDisposable
     /// </summary>
     public static GameHost Create(HostOptions options, SceneCatalog catalog, IDataFolder folder)
     {
-        var log = DevLog.Create(true, options.Dev ? Path.Combine(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
+        var log = DevLog.Create(true, options.Dev ? SafeFile.PathIn(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
         host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
@@ -155,6 +174,9 @@ internal sealed partial class GameHost : IDisposable
         if (options.Autoplay is not null || options.Monkey)
         {
             host.Runtime.Services.Set(new Tavrin.Autoplay.PlayRequest { Autoplay = options.Autoplay, Monkey = options.Monkey, WatchInvariants = true, StopAfterPlacements = options.Placements });
+
+            // The report tells the game's own allocations from the bot's planning.
+            host.Runtime.MeasureAllocations = true;
         }
 
         host.SetUpDesktopSettings();
@@ -199,7 +221,7 @@ internal sealed partial class GameHost : IDisposable
     /// </summary>
     public Engine.Input.IInputSource? InputSourceFor(Engine.Input.IInputSource? live)
     {
-        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptPlayer(Engine.Input.InputScript.Load(played)) : live;
+        var source = Options.PlayInput is { } played ? new Engine.Input.InputScriptPlayer(Options.PlayScript ?? Engine.Input.InputScript.Load(played)) : live;
         if (Options.RecordInput is not null && source is not null)
         {
             m_Recorder = new Engine.Input.InputScriptRecorder(source);
@@ -243,6 +265,8 @@ internal sealed partial class GameHost : IDisposable
         SaveSettings();
         Report.Settings = Settings.ToDictionary();
 
+        // A recording that could not be written fails the run as a report would; the report is still written.
+        var exit = 0;
         if (m_Recorder is not null && Options.RecordInput is { } recordPath)
         {
             try
@@ -252,6 +276,7 @@ internal sealed partial class GameHost : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"error: could not write the input to {recordPath}: {e.Message}");
+                exit = 1;
             }
         }
 
@@ -271,7 +296,7 @@ internal sealed partial class GameHost : IDisposable
             }
         }
 
-        return 0;
+        return exit;
     }
 
     public void Dispose()

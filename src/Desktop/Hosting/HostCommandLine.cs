@@ -17,7 +17,24 @@ internal static class HostCommandLine
 
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: the per-user data folder).", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for the save file and logs (default: the per-user data folder).",
+            HelpName = "DIR",
+
+            // An empty value is a mistake (an unset shell variable), never a request for the default folder.
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (string.IsNullOrWhiteSpace(text))
+                {
+                    r.AddError("--data-dir needs a folder, not an empty value.");
+                    return null;
+                }
+
+                return text;
+            },
+        };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1, HelpName = "N" };
         var reset = new Option<bool>("--reset") { Description = "Wipe the game's own data folder before starting." };
         var size = new Option<(int W, int H)>("--size")

@@ -13,6 +13,8 @@ internal sealed class HostFrame(GameHost host)
     private GameReportCounters? m_Counters;
     private Tavrin.Core.SaveLoadManager? m_Saves;
 
+    private long m_DriverBytes;
+
     /// <summary>Frames run so far.</summary>
     public int Count { get; private set; }
 
@@ -20,6 +22,7 @@ internal sealed class HostFrame(GameHost host)
     public void Run(float dt, Action? draw = null)
     {
         var runtime = host.Runtime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var placements = Placements(runtime);
         var commits = Commits(runtime);
         m_Sample.Restart();
@@ -60,6 +63,7 @@ internal sealed class HostFrame(GameHost host)
 
         var frameMs = updateMs + m_Sample.Elapsed.TotalMilliseconds;
         host.Report.Update.Add(frameMs);
+        host.Report.Allocations.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, DriverBytes(runtime));
         if (Placements(runtime) != placements)
         {
             host.Report.Landing.Add(frameMs);
@@ -92,6 +96,28 @@ internal sealed class HostFrame(GameHost host)
 
         host.Report.PausedFrames++;
         Count++;
+    }
+
+    /// <summary>Bytes the play drivers (autoplay bot, random input, invariant watcher) allocated this frame.</summary>
+    private long DriverBytes(Engine.Runtime runtime)
+    {
+        if (!runtime.MeasureAllocations)
+        {
+            return 0;
+        }
+
+        var total = 0L;
+        foreach (var (type, bytes) in runtime.AllocationsByType)
+        {
+            if (type.Namespace == FrameAllocations.DriverNamespace)
+            {
+                total += bytes;
+            }
+        }
+
+        var frame = total - m_DriverBytes;
+        m_DriverBytes = total;
+        return frame;
     }
 
     // Looked up again only when the one held is gone (a scene reload), not every frame.

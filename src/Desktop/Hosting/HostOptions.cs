@@ -8,6 +8,9 @@ internal sealed record HostOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The <c>--play-input</c> script, parsed once when the flags are checked.</summary>
+    public IReadOnlyList<Engine.Input.InputScriptEvent>? PlayScript { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public bool Reset { get; init; }

@@ -19,6 +19,9 @@ internal sealed class RunReport
     /// <summary>Draw time per frame; stays empty in headless runs, which the report shows as null.</summary>
     public FrameTimings Render { get; } = new();
 
+    /// <summary>Bytes the frame thread allocated in each frame (update, drawing and the end of the frame).</summary>
+    public FrameAllocations Allocations { get; } = new();
+
     /// <summary>Update time of the frames in which a shape landed (the frames saving used to stall).</summary>
     public FrameTimings Landing { get; } = new();
 
@@ -59,6 +62,7 @@ internal sealed class RunReport
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));
             w.WriteNumber("gen2", GC.CollectionCount(2));
+            Allocations.Write(w);
             w.WriteEndObject();
             using (var self = Process.GetCurrentProcess())
             {

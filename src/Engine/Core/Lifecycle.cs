@@ -39,9 +39,10 @@ internal sealed class Lifecycle(Runtime runtime)
         o.RecomputeActive();
         if (was && !o.ActiveInHierarchy)
         {
-            foreach (var c in o.Components)
+            // Index loops over the components: an interface foreach would box its enumerator.
+            for (var i = 0; i < o.Components.Count; i++)
             {
-                runtime.Routines.StopAll(c);
+                runtime.Routines.StopAll(o.Components[i]);
             }
         }
 
@@ -89,8 +90,9 @@ internal sealed class Lifecycle(Runtime runtime)
                 o.MarkDestroyedTree(m_Scratch);
                 foreach (var so in m_Scratch)
                 {
-                    foreach (var c in so.Components)
+                    for (var i = 0; i < so.Components.Count; i++)
                     {
+                        var c = so.Components[i];
                         runtime.Routines.StopAll(c);
                         c.IsDestroyed = true;
                     }
@@ -128,9 +130,9 @@ internal sealed class Lifecycle(Runtime runtime)
             m_DestroyedObjects.Clear();
             foreach (var o in objs)
             {
-                foreach (var c in o.Components)
+                for (var i = 0; i < o.Components.Count; i++)
                 {
-                    Finalise(c);
+                    Finalise(o.Components[i]);
                 }
             }
 

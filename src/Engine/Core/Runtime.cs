@@ -398,6 +398,7 @@ public sealed class Runtime : IDisposable
                 continue;
             }
 
+            var before = m_AllocationsByType is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 call(c);
@@ -406,8 +407,32 @@ public sealed class Runtime : IDisposable
             {
                 ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
             }
+
+            if (m_AllocationsByType is not null)
+            {
+                var type = c.GetType();
+                m_AllocationsByType[type] = m_AllocationsByType.GetValueOrDefault(type) + GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
     }
+
+    private Dictionary<Type, long>? m_AllocationsByType;
+
+    /// <summary>
+    /// Counts the bytes each component type allocates in its per-frame calls (off by default: it
+    /// costs two clock-like reads per call). A diagnostic for runs whose report must tell the
+    /// game's own allocations from a driver's, such as an autoplay bot.
+    /// </summary>
+    public bool MeasureAllocations
+    {
+        get => m_AllocationsByType is not null;
+        set => m_AllocationsByType = value ? m_AllocationsByType ?? [] : null;
+    }
+
+    /// <summary>Bytes allocated per component type in per-frame calls since measuring began (empty when off).</summary>
+    public IReadOnlyDictionary<Type, long> AllocationsByType => m_AllocationsByType ?? (IReadOnlyDictionary<Type, long>)s_NoAllocations;
+
+    private static readonly Dictionary<Type, long> s_NoAllocations = [];
 
     internal void Call(Component c, Action<Component> call, string what)
     {

@@ -15,24 +15,37 @@ public static class InputScript
     public static List<InputScriptEvent> Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Parse(reader);
+    }
+
+    /// <summary>Parses a script line by line as it is read, so a long one never sits in memory as text.</summary>
+    public static List<InputScriptEvent> Parse(TextReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
         var events = new List<InputScriptEvent>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var number = 0;
+        while (reader.ReadLine() is { } raw)
         {
-            var line = lines[i].Trim();
+            number++;
+            var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
             }
 
-            events.Add(ParseLine(line, i + 1));
+            events.Add(ParseLine(line, number));
         }
 
         return events;
     }
 
     /// <summary>Reads the script file at <paramref name="path"/>.</summary>
-    public static List<InputScriptEvent> Load(string path) => Parse(File.ReadAllText(path));
+    public static List<InputScriptEvent> Load(string path)
+    {
+        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true, new FileStreamOptions { Options = FileOptions.SequentialScan });
+        return Parse(reader);
+    }
 
     /// <summary>Writes <paramref name="events"/> one per line, in the order given.</summary>
     public static string Format(IEnumerable<InputScriptEvent> events)

@@ -20,7 +20,17 @@ public sealed class InputScriptPlayer : IInputSource
     public InputScriptPlayer(IEnumerable<InputScriptEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
-        m_Events = [.. events.OrderBy(static e => e.Frame)];
+        m_Events = [.. events];
+
+        // A recorded script is in order already; only sort (stably) one that is not.
+        for (var i = 1; i < m_Events.Length; i++)
+        {
+            if (m_Events[i].Frame < m_Events[i - 1].Frame)
+            {
+                m_Events = [.. m_Events.OrderBy(static e => e.Frame)];
+                break;
+            }
+        }
     }
 
     /// <summary>Frames polled so far; the next poll plays the events of this frame.</summary>

@@ -22,7 +22,9 @@ public static class DevLog
             {
                 var full = Path.GetFullPath(filePath);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+                // Never through a link or into a FIFO someone put where the log goes.
+                var stream = SafeFile.OpenAppend(full);
                 file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -74,7 +74,7 @@ public sealed class FileDeviceInfo : IDeviceInfo
     {
         ArgumentNullException.ThrowIfNull(folder);
         var logger = log ?? NullLogger.Instance;
-        FilePath = System.IO.Path.Combine(folder.Path, FileName);
+        FilePath = SafeFile.PathIn(folder.Path, FileName);
         Platform = platform ?? RuntimePlatform.Current;
         DeviceId = ReadOrCreate(FilePath, logger);
     }
@@ -99,14 +99,15 @@ public sealed class FileDeviceInfo : IDeviceInfo
         var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            TryDelete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Encoding.ASCII.GetBytes(id + "\n"));
                 stream.Flush(flushToDisk: true);
             }
 
             // A damaged file is replaced; a good one written meanwhile by another instance wins.
-            File.Move(temp, path, overwrite: File.Exists(path) && TryRead(path, NullLogger.Instance) is null);
+            File.Move(temp, path, overwrite: (File.Exists(path) || SafeFile.Kind(path) == SafeReadStatus.NotRegular) && TryRead(path, NullLogger.Instance) is null);
             return id;
         }
         catch (IOException) when (TryRead(path, NullLogger.Instance) is { } winner)
@@ -126,12 +127,20 @@ public sealed class FileDeviceInfo : IDeviceInfo
     {
         try
         {
-            if (!File.Exists(path))
+            // A FIFO or a link put there is never opened (it would hang or lead elsewhere).
+            var read = SafeFile.ReadRegular(path, 4096);
+            if (read.Status == SafeReadStatus.Missing)
             {
                 return null;
             }
 
-            var text = File.ReadAllText(path).Trim();
+            if (!read.Ok)
+            {
+                log.Warning($"The device id file {path} cannot be used ({read.Error}); making a new id.");
+                return null;
+            }
+
+            var text = Encoding.ASCII.GetString(read.Bytes).Trim();
             if (IsWellFormed(text))
             {
                 return text;

@@ -45,7 +45,8 @@ public sealed class JsonLinesFile
         {
             try
             {
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // Never through a link or into a FIFO someone put where the file goes.
+                using var stream = SafeFile.OpenAppend(FilePath);
                 buffer.WriteTo(stream);
                 m_Failing = false;
                 return true;

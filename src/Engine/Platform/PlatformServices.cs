@@ -26,8 +26,8 @@ public static class PlatformServices
         services.Set<IUrlOpener>(new DesktopUrlOpener(logger));
         services.Set<IDeviceInfo>(new FileDeviceInfo(dataFolder, logger));
         services.Set<IHapticsDevice>(new RecordingHapticsDevice(() => runtime.Time.time));
-        services.Set(AnalyticsServices.CreateJsonLines(new JsonLinesFile(Path.Combine(folder, JsonLinesAnalyticsService.DefaultFileName), logger), logger));
-        services.Set<IReviewService>(new JsonLinesReviewService(new JsonLinesFile(Path.Combine(folder, JsonLinesReviewService.DefaultFileName), logger)));
+        services.Set(AnalyticsServices.CreateJsonLines(new JsonLinesFile(SafeFile.PathIn(folder, JsonLinesAnalyticsService.DefaultFileName), logger), logger));
+        services.Set<IReviewService>(new JsonLinesReviewService(new JsonLinesFile(SafeFile.PathIn(folder, JsonLinesReviewService.DefaultFileName), logger)));
         services.Set(new Audio.AudioMixer(() => runtime.Time.time, new Audio.RecordingAudioOutput(), logger));
     }
 

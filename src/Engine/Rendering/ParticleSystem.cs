@@ -242,6 +242,8 @@ public sealed class ParticleSystem : Component
             return;
         }
 
+        // One allocation for a burst instead of a doubling per few particles.
+        m_Particles.EnsureCapacity(Math.Min(MaxParticles, m_Particles.Count + Math.Max(0, count)));
         for (var i = 0; i < count && m_Particles.Count < MaxParticles; i++)
         {
             m_Particles.Add(NewParticle());

@@ -98,8 +98,19 @@ public partial class ShapeTemplate
     /// <summary>Marks the shape's blocks as dragged; false also ends their being moved by a tower.</summary>
     public void SetDraggingBlocks(bool dragging)
     {
-        foreach (var block in EachBlock())
+        // Called every held frame: a plain loop, no iterator.
+        if (m_Blocks is null)
         {
+            return;
+        }
+
+        foreach (var block in m_Blocks)
+        {
+            if (block is null)
+            {
+                continue;
+            }
+
             block.m_IsDragging = dragging;
             if (!dragging)
             {
@@ -184,17 +195,28 @@ public partial class ShapeTemplate
             }
         }
 
-        foreach (var block in EachBlock())
+        for (var x = 0; x < sizeX; x++)
         {
-            block.OnOffMyGhost(false, Vector3.Zero);
+            for (var y = 0; y < sizeY; y++)
+            {
+                m_Blocks[x, y]?.OnOffMyGhost(false, Vector3.Zero);
+            }
         }
 
-        var mapped = NewTowerMap();
+        // This runs every held frame: the map and its lists are reused, swapped with the previous frame's.
+        var mapped = m_TowerMapScratch;
+        RecycleLists(mapped);
         if (anchorColumn < 0)
         {
-            foreach (var block in EachBlock())
+            for (var x = 0; x < sizeX; x++)
             {
-                RemoveBlockFromColumn(block);
+                for (var y = 0; y < sizeY; y++)
+                {
+                    if (m_Blocks[x, y] is { } block)
+                    {
+                        RemoveBlockFromColumn(block);
+                    }
+                }
             }
         }
         else
@@ -218,7 +240,7 @@ public partial class ShapeTemplate
                         tower.AddMyListForPrePlacing(block);
                         if (!mapped.TryGetValue(tower, out var list))
                         {
-                            list = [];
+                            list = m_SpareLists.Count > 0 ? m_SpareLists.Pop() : [];
                             mapped[tower] = list;
                         }
 
@@ -243,7 +265,7 @@ public partial class ShapeTemplate
         foreach (var (tower, last) in m_PreviousInteractedTowerColumnsBlockAmount)
         {
             var kept = mapped.TryGetValue(tower, out var now);
-            if (kept && last.All(now!.Contains))
+            if (kept && ContainsAll(now!, last))
             {
                 continue;
             }
@@ -260,7 +282,34 @@ public partial class ShapeTemplate
             }
         }
 
-        m_PreviousInteractedTowerColumnsBlockAmount = CopyOf(mapped);
+        // The previous map becomes next frame's scratch; the new one is this shape's alone, as a copy would be.
+        var previous = m_PreviousInteractedTowerColumnsBlockAmount;
+        m_PreviousInteractedTowerColumnsBlockAmount = mapped;
+        m_TowerMapScratch = ReferenceEquals(previous, mapped) ? NewTowerMap() : previous;
+    }
+
+    private static bool ContainsAll(List<Block> now, List<Block> last)
+    {
+        foreach (var block in last)
+        {
+            if (!now.Contains(block))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RecycleLists(Dictionary<Column, List<Block>> map)
+    {
+        foreach (var list in map.Values)
+        {
+            list.Clear();
+            m_SpareLists.Push(list);
+        }
+
+        map.Clear();
     }
 
     private void Promise(Block block, Column tower)
@@ -283,17 +332,6 @@ public partial class ShapeTemplate
         tower.m_IsPreview = false;
         tower.ClearPreviewLists();
         tower.m_LastInteractedShapeColumn = null;
-    }
-
-    private static Dictionary<Column, List<Block>> CopyOf(Dictionary<Column, List<Block>> map)
-    {
-        var copy = NewTowerMap();
-        foreach (var (tower, list) in map)
-        {
-            copy[tower] = [.. list];
-        }
-
-        return copy;
     }
 
     /// <summary>Ends a drag: places the shape on the towers under it, or sends it back to its slot.</summary>

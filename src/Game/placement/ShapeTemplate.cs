@@ -84,6 +84,12 @@ public partial class ShapeTemplate : Component
     [NonCloned]
     public Dictionary<Column, List<Block>> m_PreviousInteractedTowerColumnsBlockAmount = NewTowerMap();
 
+    [NonCloned]
+    private Dictionary<Column, List<Block>> m_TowerMapScratch = NewTowerMap();
+
+    [NonCloned]
+    private readonly Stack<List<Block>> m_SpareLists = new();
+
     /// <summary>The tower each block of the shape is currently promised to.</summary>
     [NonCloned]
     public Dictionary<Block, Column> m_PreviousInteractedDozezUzuvoColumns = NewPromiseMap();
@@ -111,6 +117,7 @@ public partial class ShapeTemplate : Component
     protected override void Awake()
     {
         m_PreviousInteractedTowerColumnsBlockAmount = NewTowerMap();
+        m_TowerMapScratch = NewTowerMap();
         m_PreviousInteractedDozezUzuvoColumns = NewPromiseMap();
     }
 

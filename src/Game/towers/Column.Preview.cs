@@ -10,6 +10,18 @@ public partial class Column
     /// <summary>Fraction of the remaining distance a tower block glides per second of frame time (unclamped).</summary>
     public const float PreviewGlideRate = 15f;
 
+    [NonCloned]
+    private List<Block>? m_GhostCallbacksFor;
+
+    [NonCloned]
+    private Action<int, Block>? m_GhostInsert;
+
+    [NonCloned]
+    private Action<Block>? m_GhostAppend;
+
+    [NonCloned]
+    private Func<float, int>? m_IndexFor;
+
     /// <summary>A dragged block is over this tower: it joins the blocks the tower is about to receive.</summary>
     public void AddMyListForPrePlacing(Block interactedBlock)
     {
@@ -53,13 +65,31 @@ public partial class Column
         }
 
         m_IsColumnOrganized = false;
-        m_MyGhostBlocksList = [.. m_MyBlockList.Distinct()];
-        m_LastInteractedBlocks = SortedByHeight(m_LastInteractedBlocks);
+
+        // Every previewing frame of every tower under the shape: the ghost list is refilled in
+        // place and the callbacks are made once per list, so the preview allocates nothing.
+        var ghosts = m_MyGhostBlocksList;
+        ghosts.Clear();
+        foreach (var block in m_MyBlockList)
+        {
+            if (!ghosts.Contains(block))
+            {
+                ghosts.Add(block);
+            }
+        }
+
+        m_LastInteractedBlocks = SortedByHeightOrSame(m_LastInteractedBlocks);
+        if (!ReferenceEquals(m_GhostCallbacksFor, ghosts) || m_IndexFor is null)
+        {
+            m_GhostCallbacksFor = ghosts;
+            m_GhostInsert = ghosts.Insert;
+            m_GhostAppend = ghosts.Add;
+            m_IndexFor = GetInsertionIndex;
+        }
 
         // The same rule the ordering applies on release, so the preview is exactly the stack the
         // release will build.
-        var ghosts = m_MyGhostBlocksList;
-        InsertAtIndex(ghosts, m_LastInteractedBlocks, GetInsertionIndex, ghosts.Insert, ghosts.Add);
+        InsertAtIndex(ghosts, m_LastInteractedBlocks, m_IndexFor, m_GhostInsert!, m_GhostAppend!);
         if (ghosts.Count == 0)
         {
             return;

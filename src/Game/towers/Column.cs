@@ -266,7 +266,17 @@ public partial class Column : Component
     /// </summary>
     internal static void InsertAtIndex(List<Block> stack, List<Block> sortedLowToHigh, Func<float, int> indexFor, Action<int, Block> insert, Action<Block> append)
     {
-        var inPlay = sortedLowToHigh.Distinct().Where(IsInPlay).ToList();
+        // Runs every previewing frame for every tower under a held shape: no LINQ, one reused list.
+        var inPlay = s_InPlayScratch;
+        inPlay.Clear();
+        foreach (var block in sortedLowToHigh)
+        {
+            if (IsInPlay(block) && !inPlay.Contains(block))
+            {
+                inPlay.Add(block);
+            }
+        }
+
         if (inPlay.Count == 0)
         {
             return;
@@ -294,8 +304,25 @@ public partial class Column : Component
     public static bool IsInPlay(Block? block) =>
         EngineObject.IsAlive(block) && block!.SceneObject.ActiveSelf && !block.IsRetired;
 
+    [ThreadStatic]
+    private static List<Block>? t_InPlayScratch;
+
+    private static List<Block> s_InPlayScratch => t_InPlayScratch ??= new List<Block>(16);
+
     private static List<Block> SortedByHeight(List<Block> blocks) =>
         [.. blocks.Where(static b => EngineObject.IsAlive(b)).OrderBy(static b => b.Transform.Position.Y)];
+
+    /// <summary>The blocks ordered by height (stable), without nulls; the list itself when it already is.</summary>
+    private static List<Block> SortedByHeightOrSame(List<Block> blocks)
+    {
+        var ordered = true;
+        for (var i = 0; i < blocks.Count && ordered; i++)
+        {
+            ordered = blocks[i] is not null && (i == 0 || blocks[i - 1].Transform.Position.Y <= blocks[i].Transform.Position.Y);
+        }
+
+        return ordered ? blocks : SortedByHeight(blocks);
+    }
 
     // ---- ordering --------------------------------------------------------------------------
 

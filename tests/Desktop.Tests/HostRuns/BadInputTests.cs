@@ -33,6 +33,37 @@ public sealed class BadInputTests
         AssertUsageError(run, mentioned);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_data_folder_is_a_usage_error_not_the_default_folder(string value)
+    {
+        // Pointed at a home of its own, so a run that wrongly went ahead would not touch the real one.
+        using var temp = new TempFolder();
+        var run = HostProcess.Run(
+            ["--headless", "--frames", "1", "--data-dir", value],
+            new Dictionary<string, string?> { ["HOME"] = temp.Path, ["XDG_DATA_HOME"] = null, ["DOZEZUZUVO_DATA_DIR"] = null });
+
+        AssertUsageError(run, "--data-dir");
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_fails_the_run_with_exit_code_1_and_the_report_is_still_written()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("in.txt");
+        File.WriteAllText(script, "0 down 100 100\n5 up 100 100\n");
+        var report = temp.File("report.json");
+
+        // Even root cannot write there.
+        var run = HostProcess.Run(["--headless", "--frames", "10", "--play-input", script, "--record-input", "/proc/version", "--report", report, "--data-dir", temp.File("data")]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("/proc/version", run.StdErr, StringComparison.Ordinal);
+        Assert.True(File.Exists(report));
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_written_gets_one_line_and_exit_code_2()
     {

@@ -655,8 +655,20 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
 
     // ---- queries ---------------------------------------------------------------------------
 
+    // A ray that starts inside a collider does not hit that collider.
+    private static readonly DynamicTree.RayCastFilterPost s_RayPost = static r => r.Lambda > 0f || r.Normal != JVector.Zero;
+
+    private DynamicTree.RayCastFilterPre? m_RayPre;
+    private int m_RayMask;
+    private bool m_RayHitsTriggers;
+
+    private bool RayPre(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && m_ByShapeId.TryGetValue(s.ShapeId, out var c)
+        && (m_RayMask & (1 << c.SceneObject.Layer)) != 0 && (m_RayHitsTriggers || !c.IsTrigger);
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
     {
+        m_RayPre ??= RayPre;
         hit = default;
         if (m_World.IsDisposed)
         {
@@ -664,19 +676,16 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
         }
 
         var dir = Vector3.Normalize(direction).ToJ();
-        bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && m_ByShapeId.TryGetValue(s.ShapeId, out var c)
-            && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 
-        // A ray that starts inside a collider does not hit that collider.
-        static bool Post(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;
-
+        // The filters are made once: the input casts rays every frame.
+        m_RayMask = layerMask;
+        m_RayHitsTriggers = hitTriggers;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? m_World.DynamicTree.RayCast(origin.ToJ(), dir, Pre, Post, out proxy, out normal, out lambda)
-            : m_World.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, Pre, Post, out proxy, out normal, out lambda);
+            ? m_World.DynamicTree.RayCast(origin.ToJ(), dir, m_RayPre, s_RayPost, out proxy, out normal, out lambda)
+            : m_World.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, m_RayPre, s_RayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || !m_ByShapeId.TryGetValue(shape.ShapeId, out var collider))
         {
             return false;
