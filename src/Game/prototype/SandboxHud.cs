@@ -88,6 +88,16 @@ public class SandboxHud : Component
         if (!m_Ragdoll!.IsRagdoll)
         {
             m_Ragdoll.EnableRagdoll(true);
+
+            // A nudge, so the loose dummy topples instead of standing on its own legs.
+            foreach (var body in m_Ragdoll.m_RagRigids)
+            {
+                if (EngineObject.IsAlive(body) && body.Transform.LocalPosition.Y > 1.5f)
+                {
+                    body.AddForce(new Vector3(-1.5f, 0.5f, 1.2f), Engine.Physics.ForceMode.Impulse);
+                }
+            }
+
             return;
         }
 

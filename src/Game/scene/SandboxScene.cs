@@ -151,7 +151,7 @@ public static class SandboxScene
     private static ConfettiController BuildConfetti(Runtime runtime, SceneObject root)
     {
         var o = root.CreateChild("Confetti");
-        o.Transform.Position = new Vector3(0f, 9f, -2f);
+        o.Transform.Position = new Vector3(0f, 6.5f, -4f);
         Color[] colours = [new(1f, 0.3f, 0.35f), new(0.3f, 0.8f, 0.4f), new(1f, 0.85f, 0.2f), new(0.35f, 0.55f, 1f)];
         for (var i = 0; i < colours.Length; i++)
         {

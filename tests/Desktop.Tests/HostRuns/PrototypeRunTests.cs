@@ -51,6 +51,39 @@ public sealed class PrototypeRunTests(ITestOutputHelper output)
         Assert.Equal(before, File.ReadAllBytes(blockSave));
     }
 
+    [WindowFact]
+    public void The_shooter_is_won_in_a_real_window_and_shows_its_win_panel()
+    {
+        using var temp = new TempFolder();
+        var layout = Shooter(temp, temp.File("probe"), frames: 2, script: null);
+        var c = CultureInfo.InvariantCulture;
+        var script = new StringBuilder();
+        var i = 0;
+        foreach (var p in layout.GetProperty("layout").GetProperty("targets").EnumerateArray())
+        {
+            script.AppendLine(c, $"{20 + 30 * i} down {p[0].GetSingle()} {p[1].GetSingle()}");
+            script.AppendLine(c, $"{21 + 30 * i} up {p[0].GetSingle()} {p[1].GetSingle()}");
+            i++;
+        }
+
+        var scriptFile = temp.File("taps.txt");
+        File.WriteAllText(scriptFile, script.ToString());
+        var report = temp.File("window.json");
+        var shot = temp.File("win.png");
+        var frames = (40 + 30 * i).ToString(c);
+
+        var run = HostProcess.Run(["--scene", "shooter", "--size", "540x960", "--fixed-dt", "0.016666668", "--frames", frames, "--play-input", scriptFile, "--report", report, "--screenshot", shot, "--data-dir", temp.File("data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("game").GetProperty("levelWon").GetBoolean());
+
+        // The middle of the screen is the win card's paper, not the dimmed scene.
+        var png = PngReader.Load(shot);
+        var (r, g, b) = png.Pixel(270, 440);
+        Assert.True(r > 230 && g > 230 && b > 210, $"({r}, {g}, {b}) at the card's middle");
+    }
+
     [Fact]
     public void A_block_session_reports_start_up_level_age_and_unlock_events_in_order_and_never_a_key()
     {
