@@ -77,6 +77,35 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// A flat ring about Y between radii <paramref name="inner"/> and <paramref name="outer"/>,
+    /// from <paramref name="bottom"/> to <paramref name="top"/>: its outer wall, its inner wall and
+    /// its top (a raised rim on a coin's face; a negative height range puts the top underneath).
+    /// </summary>
+    public void Ring(float inner, float outer, float bottom, float top, int slices)
+    {
+        var up = top >= bottom;
+        for (var s = 0; s < slices; s++)
+        {
+            float a0 = s / (float)slices * MathF.Tau, a1 = (s + 1) / (float)slices * MathF.Tau;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            Vector3 Y(float y) => new(0, y, 0);
+            if (up)
+            {
+                Quad(d0 * outer + Y(bottom), d1 * outer + Y(bottom), d1 * outer + Y(top), d0 * outer + Y(top));
+                Quad(d1 * inner + Y(bottom), d0 * inner + Y(bottom), d0 * inner + Y(top), d1 * inner + Y(top));
+                Quad(d0 * outer + Y(top), d1 * outer + Y(top), d1 * inner + Y(top), d0 * inner + Y(top));
+            }
+            else
+            {
+                Quad(d1 * outer + Y(bottom), d0 * outer + Y(bottom), d0 * outer + Y(top), d1 * outer + Y(top));
+                Quad(d0 * inner + Y(bottom), d1 * inner + Y(bottom), d1 * inner + Y(top), d0 * inner + Y(top));
+                Quad(d1 * outer + Y(top), d0 * outer + Y(top), d0 * inner + Y(top), d1 * inner + Y(top));
+            }
+        }
+    }
+
     private void Cap(float radius, float y, int slices, int facing)
     {
         var n = new Vector3(0, facing, 0);

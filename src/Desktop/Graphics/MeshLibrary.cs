@@ -47,12 +47,23 @@ internal sealed class MeshLibrary : IDisposable
         yield return ("Quad", b => b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)));
         yield return ("Sphere", b => b.Sphere(0.5f, 12, 18));
         yield return ("Cylinder", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24));
-        yield return ("Coin", b => b.Cylinder(0.5f, -0.06f, 0.06f, 24));
+        yield return ("Coin", Coin);
         yield return ("Cone", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24, 0f));
         yield return ("Gem", Gem);
         yield return ("ChestBody", b => b.Box(new Vector3(-0.5f, -0.5f, -0.4f), new Vector3(0.5f, 0.1f, 0.4f)));
         yield return ("ChestLid", ChestLid);
         yield return ("Roof", Roof);
+    }
+
+    private static void Coin(MeshBuilder b)
+    {
+        // A thick disc with a raised rim and a square boss on both faces, so it reads as a coin
+        // from any angle, not a flat token.
+        b.Cylinder(0.5f, -0.08f, 0.08f, 24);
+        b.Ring(0.4f, 0.5f, 0.08f, 0.11f, 24);
+        b.Ring(0.4f, 0.5f, -0.08f, -0.11f, 24);
+        b.Box(new Vector3(-0.13f, 0.08f, -0.13f), new Vector3(0.13f, 0.1f, 0.13f));
+        b.Box(new Vector3(-0.13f, -0.1f, -0.13f), new Vector3(0.13f, -0.08f, 0.13f));
     }
 
     private static void Gem(MeshBuilder b)

@@ -125,14 +125,16 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The window's own keys: F11 toggles fullscreen, F3 the development overlay.</summary>
     public void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // From the key queue too: a quick tap between two frames leaves no per-frame state.
+        m_Input.BeginKeyFrame();
+        if (m_Input.WentDown(KeyboardKey.F11))
         {
             m_Host.Settings.Fullscreen = !m_Host.Settings.Fullscreen;
         }
 
         FollowFullscreenSetting();
 
-        if (m_Options.Dev && Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (m_Options.Dev && m_Input.WentDown(KeyboardKey.F3))
         {
             m_Graphics.Overlay = !m_Graphics.Overlay;
         }

@@ -19,8 +19,28 @@ internal sealed class RaylibInputSource : IInputSource
 
     private readonly IKeyboard m_Keyboard;
     private readonly HashSet<KeyboardKey> m_Queued = [];
+    private bool m_QueueRead;
 
     public RaylibInputSource(IKeyboard? keyboard = null) => m_Keyboard = keyboard ?? RaylibKeyboard.Instance;
+
+    /// <summary>
+    /// Empties the window's queue of key presses into this frame's. The host calls it once at the
+    /// top of each frame, before it reads its own keys (F11, F3); the game's poll later in the
+    /// frame sees the same presses. A poll that comes without it reads the queue itself.
+    /// </summary>
+    public void BeginKeyFrame()
+    {
+        m_Queued.Clear();
+        for (var k = m_Keyboard.NextQueued(); k != KeyboardKey.Null; k = m_Keyboard.NextQueued())
+        {
+            m_Queued.Add(k);
+        }
+
+        m_QueueRead = true;
+    }
+
+    /// <summary>The key went down this frame, however briefly it was held.</summary>
+    public bool WentDown(KeyboardKey key) => m_Keyboard.IsPressed(key) || m_Queued.Contains(key);
 
     /// <summary>The game area in framebuffer pixels, updated by the host each frame.</summary>
     public Letterbox Area { get; set; }
@@ -47,11 +67,12 @@ internal sealed class RaylibInputSource : IInputSource
     /// </summary>
     internal void PollKeys(InputFrame frame)
     {
-        m_Queued.Clear();
-        for (var k = m_Keyboard.NextQueued(); k != KeyboardKey.Null; k = m_Keyboard.NextQueued())
+        if (!m_QueueRead)
         {
-            m_Queued.Add(k);
+            BeginKeyFrame();
         }
+
+        m_QueueRead = false;
 
         foreach (var (key, raylib) in s_Keys)
         {

@@ -29,7 +29,7 @@ public sealed class AudioMixer
     private readonly ILogger m_Log;
     private IAudioOutput m_Output;
     private IReadOnlyList<AudioClip> m_Clips = [];
-    private float m_MusicVolume = 0.6f;
+    private float m_MusicVolume = 0.5f;
     private float m_EffectsVolume = 0.8f;
     private bool m_Muted;
     private bool m_FocusMuted;

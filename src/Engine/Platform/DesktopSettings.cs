@@ -9,7 +9,7 @@ public sealed class DesktopSettings
     /// <summary>The frame caps offered; 0 means unlimited.</summary>
     public static readonly int[] FrameCaps = [30, 60, 0];
 
-    public float MusicVolume { get; set; } = 0.6f;
+    public float MusicVolume { get; set; } = 0.5f;
 
     public float EffectsVolume { get; set; } = 0.8f;
 

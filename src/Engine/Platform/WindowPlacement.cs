@@ -13,6 +13,7 @@ public sealed record WindowPlacement(
     public const int MaxSide = 16384;
 
     /// <summary>A size a window can have; a position anywhere on a desktop of up to a few monitors.</summary>
+    [JsonIgnore]
     public bool IsPlausible =>
         Width is >= MinSide and <= MaxSide && Height is >= MinSide and <= MaxSide && Math.Abs((long)X) <= 1_000_000 && Math.Abs((long)Y) <= 1_000_000;
 }

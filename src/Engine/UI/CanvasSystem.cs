@@ -3,7 +3,10 @@ using Engine.Physics;
 
 namespace Engine.UI;
 
-/// <summary>One widget to draw, in draw order, with its rectangle and effective alpha.</summary>
+/// <summary>
+/// One widget to draw, in draw order, with its rectangle, its effective alpha and its scale: screen
+/// pixels per canvas unit of the widget, its rectangles' own scales included.
+/// </summary>
 public readonly record struct CanvasDrawItem(Canvas Canvas, Widget Widget, UIRect ScreenRect, UIRect CanvasRect, float Alpha, float Scale);
 
 /// <summary>
@@ -186,7 +189,12 @@ public sealed class CanvasSystem(Runtime runtime)
             if (comps[i] is Widget w && w.IsActiveAndEnabled)
             {
                 var rect = frame.Rect;
-                m_DrawItems.Add(new CanvasDrawItem(canvas, w, space.ToScreen(rect), rect, alpha * w.Color.a, space.Scale));
+
+                // A widget scaled down with its rectangle (a pop-in, a pulse, a fade) draws its text,
+                // corners and shadow smaller too; at the canvas scale alone a shrinking label would
+                // keep its size and spill over its neighbours.
+                var own = MathF.Min(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
+                m_DrawItems.Add(new CanvasDrawItem(canvas, w, space.ToScreen(rect), rect, alpha * w.Color.a, space.Scale * own));
             }
         }
 

@@ -7,8 +7,14 @@ using Engine.Audio;
 /// </summary>
 public static class GameSoundBank
 {
-    /// <summary>Peak of every clip as a fraction of full scale (about -1.5 dBFS).</summary>
+    /// <summary>Peak of every effect as a fraction of full scale (about -1.5 dBFS).</summary>
     public const float Peak = 0.84f;
+
+    /// <summary>
+    /// Peak of the music loop (about -4.4 dBFS): it plays under the effects, and the two together
+    /// must stay below full scale at the default volumes.
+    /// </summary>
+    public const float MusicPeak = 0.6f;
 
     /// <summary>Tempo of the music loop.</summary>
     public const float MusicBeatsPerMinute = 76f;
@@ -22,7 +28,7 @@ public static class GameSoundBank
             clips.Add(new AudioClip(name, Synth.Finish(Effect(name), Peak), Synth.SampleRate));
         }
 
-        clips.Add(new AudioClip(SoundNames.Music, Synth.Finish(Music(), Peak, 0.004f, 0.004f), Synth.SampleRate, Loops: true));
+        clips.Add(new AudioClip(SoundNames.Music, Synth.Finish(Music(), MusicPeak, 0.004f, 0.004f), Synth.SampleRate, Loops: true));
         return clips;
     }
 

@@ -269,7 +269,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        var store = new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = RecordKeys });
+        var store = new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = s_RecordKeys });
         if (Log.IsEnabled(Microsoft.Extensions.Logging.LogLevel.Debug))
         {
             var log = Log;
@@ -279,5 +279,5 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
         return store;
     }
 
-    private static readonly string[] RecordKeys = [.. SaveRecordCodec.FieldsOf(typeof(GameData)).Select(f => f.Name)];
+    private static readonly string[] s_RecordKeys = [.. SaveRecordCodec.FieldsOf(typeof(GameData)).Select(f => f.Name)];
 }

@@ -48,11 +48,23 @@ public class AgeManager : Component
     /// <summary>Index into <see cref="m_AgeBuildings"/> of the building that stands for <paramref name="age"/>: the last one past the end, the first one below age 1.</summary>
     public int BuildingIndexForAge(int age) => m_AgeBuildings.Length == 0 ? -1 : Math.Clamp(age - 1, 0, m_AgeBuildings.Length - 1);
 
+    /// <summary>Whether reaching <paramref name="age"/> puts up another building than the age before it.</summary>
+    public bool VillageChangesAt(int age)
+    {
+        var b = BuildingIndexForAge(age);
+        return b >= 0 && b != BuildingIndexForAge(age - 1);
+    }
+
     /// <summary>Points the component at another presentation, moving the close listener with it.</summary>
     public void SetMineUnlockManager(MineUnlockManager? manager)
     {
         Unsubscribe();
         m_MineUnlockManager = manager;
+        if (manager is not null)
+        {
+            manager.m_AgeManager = this;
+        }
+
         if (IsActiveAndEnabled)
         {
             Subscribe();

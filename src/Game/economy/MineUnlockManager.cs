@@ -53,6 +53,12 @@ public class MineUnlockManager : Component
     /// <summary>The tap target that closes the panel; it takes taps only while its hit-testing is on.</summary>
     public Image? m_Button;
 
+    /// <summary>The line that promises a change of the village, shown only for an age whose building differs; may be absent.</summary>
+    public SceneObject? m_VillageGrowsLabel;
+
+    /// <summary>Swaps the village's building when the panel closes; it knows whether the age changes anything.</summary>
+    public AgeManager? m_AgeManager;
+
     [NonCloned]
     private Signal m_OnPanelClosed = new();
 
@@ -115,6 +121,9 @@ public class MineUnlockManager : Component
 
         ShowIcons(NewIcons);
         m_NewResourcesLabel?.SetActive(NewIcons.Count > 0);
+
+        // Past the last building the village stays as it is: promise nothing.
+        m_VillageGrowsLabel?.SetActive(m_AgeManager is { } ages && ages.VillageChangesAt(_Age));
     }
 
     /// <summary>Closes the presentation: a haptic tap, no further taps, then the shrink.</summary>

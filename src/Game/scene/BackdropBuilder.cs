@@ -36,7 +36,7 @@ public static class BackdropBuilder
         Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), g.GrassColor);
         foreach (var (x, z, w, h, d, colour) in s_Hills)
         {
-            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 2f * h, d), colour);
+            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), colour);
         }
 
         return root;

@@ -233,17 +233,10 @@ public static class EffectsBuilder
         Widgets.Label(combo, "Label", "COMBO", new Vector2(-65f, 0f), new Vector2(260f, 110f), look.LabelFontSize, EffectsContent.ColorOf(look.LabelColor));
         var amount = Widgets.Label(combo, "Amount", string.Empty, new Vector2(130f, 0f), new Vector2(150f, 120f), look.ComboFontSize, EffectsContent.ColorOf(look.ComboColor));
 
+        // The reward is the ore the blast collected, of no one kind: "+amount" alone, with no icon
+        // that would claim coins the balance never receives.
         var reward = Widgets.Pill(root, "Reward", string.Empty, Vector2.Zero, new Vector2(330f, 110f), pill, tappable: false);
-        var coin = reward.CreateChild("Coin").AddComponent<Image>();
-        coin.SpriteName = "Coin";
-        coin.Color = new Color(1f, 0.84f, 0.2f, 1f);
-        coin.CornerRadius = 34f;
-        coin.PreserveAspect = true;
-        coin.RaycastTarget = false;
-        coin.RectTransform.SetAnchors(new Vector2(0f, 0.5f));
-        coin.RectTransform.AnchoredPosition = new Vector2(62f, 0f);
-        coin.RectTransform.SizeDelta = new Vector2(68f, 68f);
-        var rewardText = Widgets.Label(reward, "Amount", string.Empty, new Vector2(40f, 0f), new Vector2(230f, 100f), look.RewardFontSize, EffectsContent.ColorOf(look.RewardColor));
+        var rewardText = Widgets.Label(reward, "Amount", string.Empty, Vector2.Zero, new Vector2(300f, 100f), look.RewardFontSize, EffectsContent.ColorOf(look.RewardColor));
 
         var cheer = root.CreateChild("Cheer");
         cheer.AddComponent<RectTransform>().AnchoredPosition = new Vector2(0f, -140f);

@@ -242,10 +242,38 @@ public static class GameScenes
             pad.Transform.Position = new Vector3((k - 1) * d.SlotSpacing, d.SlotY + layout.PadCentreAboveSlot, layout.Ground.FrontZ - 0.5f * padSize.Z - 0.01f);
             pad.Transform.LocalScale = padSize;
             pad.AddComponent<MeshRenderer>().Material = new Material(SceneContent.ToColor(d.PadColor)) { Name = "DeckPad" };
+            BuildTray(deckObject, k, pad.Transform.Position, padSize, SceneContent.ToColor(d.PadColor));
         }
 
         waves.ApplyTo(deck, deckObject.CreateChild("Patterns").Transform);
         return deck;
+    }
+
+    /// <summary>
+    /// A wooden frame around a deck pad with a shelf along its bottom, so each slot reads as a tray
+    /// the shapes are served in. Only looks: it has no collider.
+    /// </summary>
+    private static void BuildTray(SceneObject deck, int slot, Vector3 padCentre, Vector3 padSize, Color padColour)
+    {
+        const float bar = 0.12f, depth = 0.34f;
+        var tray = deck.CreateChild($"Tray {slot}");
+        var wood = Color.Lerp(padColour, Color.FromHex("#C89B6A"), 0.55f);
+        var z = padCentre.Z - 0.5f * padSize.Z - 0.5f * depth;
+        float hw = 0.5f * padSize.X, hh = 0.5f * padSize.Y;
+        (string Name, Vector3 Centre, Vector3 Size)[] parts =
+        [
+            ("Top", new(padCentre.X, padCentre.Y + hh - 0.5f * bar, z), new(padSize.X, bar, depth)),
+            ("Bottom", new(padCentre.X, padCentre.Y - hh + 0.5f * bar, z - 0.08f), new(padSize.X + 0.1f, bar * 1.4f, depth + 0.16f)),
+            ("Left", new(padCentre.X - hw + 0.5f * bar, padCentre.Y, z), new(bar, padSize.Y, depth)),
+            ("Right", new(padCentre.X + hw - 0.5f * bar, padCentre.Y, z), new(bar, padSize.Y, depth)),
+        ];
+        foreach (var (name, centre, size) in parts)
+        {
+            var o = tray.CreateChild(name);
+            o.Transform.Position = centre;
+            o.Transform.LocalScale = size;
+            o.AddComponent<MeshRenderer>().Material = new Material(wood) { Name = "DeckTray" };
+        }
     }
 
     private static InputSystem BuildInput(SceneObject root, SceneContent layout, Camera camera, float towerSpacing)

@@ -72,9 +72,10 @@ public static class HudBuilder
         BuildTowerButtons(runtime, hud, towers);
         var panels = Widgets.SubCanvas(hud, "Panels", PanelsSortOrder).SceneObject;
         ui.m_CoinPanel = BuildCoinPanel(runtime, panels);
-        ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui);
+        ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui, scene.Layout.Hud.PrivacyUrl);
         ui.m_WinPanel = BuildResultPanel<WinPanel>(runtime, panels, "WinPanel", "Well done!", "Next", ui, static u => u.NextLevel());
         ui.m_FailPanel = BuildResultPanel<FailPanel>(runtime, panels, "FailPanel", "Out of moves", "Retry", ui, static u => u.Restart());
+        ui.m_RestartPanel = BuildRestartPanel(runtime, panels, ui);
         ui.m_TutorialPanel = BuildTutorial(runtime, Widgets.SubCanvas(hud, "Tutorial", TutorialSortOrder).SceneObject, towers, scene.Deck);
 
         // The plain read-out of a scene without a coin panel would show the balance twice.
@@ -280,9 +281,13 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SettingsPanel BuildSettingsPanel(Runtime runtime, SceneObject panels, DozezUzuvoUIManager ui)
+    /// <summary>What a restart keeps and what it does not: everything saved stays, a wave already begun comes back whole.</summary>
+    public const string RestartWarning = "Your towers, coins and ages are all kept. Only a wave you have begun comes back whole.";
+
+    private static SettingsPanel BuildSettingsPanel(Runtime runtime, SceneObject panels, DozezUzuvoUIManager ui, string privacyUrl)
     {
-        // A full-screen holder without a widget of its own: it takes no taps, and it pops in from the top-right corner.
+        // A full-screen holder without a widget of its own: it takes no taps, and it pops in from the
+        // top-right corner. Built hidden: a new game opens on the tutorial, a saved one pops it in.
         var o = runtime.CreateObject("SettingsPanel", panels.Transform);
         var rect = o.AddComponent<RectTransform>();
         rect.StretchToParent();
@@ -295,58 +300,122 @@ public static class HudBuilder
         br.Pivot = new Vector2(1f, 1f);
         br.AnchoredPosition = new Vector2(-36, -44);
         br.SizeDelta = new Vector2(112, 112);
-        var face = button.AddComponent<Image>();
+        button.AddComponent<Image>().Color = Color.Clear;
+        var buttonFace = Widgets.Group(button, "Face", Vector2.Zero, new Vector2(112, 112));
+        var face = buttonFace.AddComponent<Image>();
         face.Color = s_Paper;
         face.CornerRadius = 32f;
         face.DropShadow = true;
+        face.RaycastTarget = false;
         for (var i = 0; i < 3; i++)
         {
-            var bar = Widgets.Group(button, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
+            var bar = Widgets.Group(buttonFace, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
             var img = bar.AddComponent<Image>();
             img.Color = s_Ink;
             img.CornerRadius = 5f;
             img.RaycastTarget = false;
         }
 
-        var toggle = button.AddComponent<UIButton>();
-        toggle.m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
+        Widgets.Pressable(button, buttonFace).m_ButtonUpActionList!.Add(ui, static u => u.ToggleSettingsPanel());
 
-        // The window: a dim backdrop (a tap on it closes) and a card with the switches.
+        // The window: a dim backdrop (a tap on it closes) and, in front of it, a card with the
+        // switches. The backdrop is the card's sibling, so its tap animates nothing of the card.
         var window = runtime.CreateObject("SettingsWindow", o.Transform);
         window.AddComponent<RectTransform>().StretchToParent();
-        var dim = window.AddComponent<Image>();
-        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
-        var close = window.AddComponent<UIButton>();
-        close.m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
         var windowPanel = window.AddComponent<SimplePanel>();
+        Backdrop(runtime, window, ui, static u => u.ToggleSettingsPanel());
+
+        // Rows from the card's top: the title, the switch, then the buttons 140 apart. Without a
+        // privacy page its button is hidden and the card is one row shorter.
+        var showPrivacy = privacyUrl.Length > 0;
+        var buttons = showPrivacy ? 4 : 3;
+        var height = 500f + 140f * (buttons - 1);
+        float Row(float fromTop) => 0.5f * height - fromTop;
 
         var card = runtime.CreateObject("Card", window.Transform);
         var cr = card.AddComponent<RectTransform>();
-        cr.SizeDelta = new Vector2(760, 780);
+        cr.SizeDelta = new Vector2(760, height);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = s_Paper;
         cardImage.CornerRadius = 48f;
         cardImage.DropShadow = true;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
-        Widgets.Label(card, "Title", "Settings", new Vector2(0, 300), new Vector2(700, 90), 72, s_Ink);
-        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, 150), new Vector2(360, 70), 50, s_Ink);
-        var lever = BuildLever(runtime, card, new Vector2(190, 150), settings);
-        var restart = Widgets.Pill(card, "RestartButton", "Restart", new Vector2(0, 0), new Vector2(420, 110), s_UnlockGreen);
-        restart.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.Restart());
+        Widgets.Label(card, "Title", "Settings", new Vector2(0, Row(95)), new Vector2(700, 90), 72, s_Ink);
+        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, Row(230)), new Vector2(360, 70), 50, s_Ink);
+        var lever = BuildLever(runtime, card, new Vector2(190, Row(230)), settings);
+
+        var next = 370f;
+        var privacy = Widgets.PressablePill(card, "PrivacyButton", "Privacy", new Vector2(0, Row(next)), new Vector2(420, 110), s_UpgradeBlue);
+        privacy.m_ButtonUpActionList!
+            .Add(settings, static s => s.SetupPrivacyButton())
+            .Add(settings, static s => s.ShowGDPR())
+            .Add(settings, s => s.OpenURL(privacyUrl));
+        privacy.SceneObject.SetActive(showPrivacy);
+        if (showPrivacy)
+        {
+            next += 140f;
+        }
+
+        var restart = Widgets.PressablePill(card, "RestartButton", "Restart", new Vector2(0, Row(next)), new Vector2(420, 110), s_UnlockGreen);
+        restart.m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(true));
 
         // Sound, comfort and window settings live with the desktop host; the card only opens them.
-        var more = Widgets.Pill(card, "MoreSettingsButton", "More settings", new Vector2(0, -140), new Vector2(420, 110), s_UpgradeBlue);
-        more.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList()
+        var more = Widgets.PressablePill(card, "MoreSettingsButton", "More settings", new Vector2(0, Row(next + 140f)), new Vector2(420, 110), s_UpgradeBlue);
+        more.m_ButtonUpActionList!
             .Add(ui, static u => u.ToggleSettingsPanel())
             .Add(settings, static s => s.OpenMoreSettings());
-        var done = Widgets.Pill(card, "CloseButton", "Close", new Vector2(0, -280), new Vector2(420, 110), s_UpgradeBlue);
-        done.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, static u => u.ToggleSettingsPanel());
+        var done = Widgets.PressablePill(card, "CloseButton", "Close", new Vector2(0, Row(next + 280f)), new Vector2(420, 110), s_UpgradeBlue);
+        done.m_ButtonUpActionList!.Add(ui, static u => u.ToggleSettingsPanel());
+
         window.SetActive(false);
+        o.SetActive(false);
 
         settings.m_SettingsWindow = windowPanel;
         settings.m_HapticsLever = lever;
         return settings;
+    }
+
+    /// <summary>The restart offer: what a restart keeps, then Restart (the scene starts again from the save) or Cancel.</summary>
+    private static SimplePanel BuildRestartPanel(Runtime runtime, SceneObject panels, DozezUzuvoUIManager ui)
+    {
+        var o = runtime.CreateObject("RestartPanel", panels.Transform);
+        o.AddComponent<RectTransform>().StretchToParent();
+        var panel = o.AddComponent<SimplePanel>();
+        Backdrop(runtime, o, ui, static u => u.ShowHideRestartPanel(false));
+
+        var card = runtime.CreateObject("Card", o.Transform);
+        var cr = card.AddComponent<RectTransform>();
+        cr.SizeDelta = new Vector2(820, 660);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = s_Paper;
+        cardImage.CornerRadius = 48f;
+        cardImage.DropShadow = true;
+        card.AddComponent<Button>();
+        Widgets.Label(card, "Title", "Restart?", new Vector2(0, 240), new Vector2(760, 100), 76, s_Ink);
+        Widgets.Paragraph(card, "Text", RestartWarning, new Vector2(0, 80), new Vector2(720, 200), 46, s_Ink);
+        Widgets.PressablePill(card, "ConfirmButton", "Restart", new Vector2(0, -110), new Vector2(420, 110), s_UnlockGreen)
+            .m_ButtonUpActionList!.Add(ui, static u => u.Restart());
+        Widgets.PressablePill(card, "CancelButton", "Cancel", new Vector2(0, -250), new Vector2(420, 110), s_UpgradeBlue)
+            .m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(false));
+        o.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A full-screen dim under <paramref name="parent"/>'s other children; a tap on it runs <paramref name="onTap"/>.</summary>
+    private static void Backdrop(Runtime runtime, SceneObject parent, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> onTap)
+    {
+        var backdrop = runtime.CreateObject("Backdrop", parent.Transform);
+        backdrop.AddComponent<RectTransform>().StretchToParent();
+        var dim = backdrop.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        backdrop.AddComponent<Button>().OnClick.Subscribe(() =>
+        {
+            if (EngineObject.IsAlive(ui))
+            {
+                onTap(ui);
+            }
+        });
     }
 
     private static UILever BuildLever(Runtime runtime, SceneObject parent, Vector2 position, SettingsPanel settings)
@@ -387,8 +456,7 @@ public static class HudBuilder
         cardImage.CornerRadius = 56f;
         cardImage.DropShadow = true;
         Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, s_Ink);
-        var button = Widgets.Pill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), s_UnlockGreen);
-        button.AddComponent<UIButton>().m_ButtonUpActionList = new UIActionList().Add(ui, action);
+        Widgets.PressablePill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), s_UnlockGreen).m_ButtonUpActionList!.Add(ui, action);
         var panel = o.AddComponent<T>();
         switch (panel)
         {
@@ -464,32 +532,10 @@ public static class HudBuilder
         ArgumentNullException.ThrowIfNull(agePanel);
         var panel = hud.Tutorial;
         panel.m_ResourcePanel = agePanel.SceneObject;
-        AimArrowAt(panel.Runtime, agePanel.SceneObject.GetComponent<RectTransform>(), panel);
-    }
 
-    /// <summary>
-    /// Puts the arrow's bounce just under the resource panel: the panel's screen point lifted back
-    /// into the scene at the towers' depth, so the arrow is placed through the camera like the others.
-    /// </summary>
-    private static void AimArrowAt(Runtime runtime, RectTransform? target, StartPanel panel)
-    {
-        var camera = runtime.Rendering.MainCamera;
-        if (target is null || camera is null)
-        {
-            return;
-        }
-
-        var r = target.GetScreenRect();
-        var depth = camera.WorldToScreenPoint(panel.m_DragTo).Z;
-        if (!(depth > 0f))
-        {
-            return;
-        }
-
-        // The arrow's pivot is its tip: it bounces from a little below the panel's bottom edge to just under it.
-        var bottom = r.Y + r.Height;
-        panel.m_ArrowFrom = camera.ScreenToWorldPoint(new Vector3(r.Center.X, bottom + 70f, depth));
-        panel.m_ArrowTo = camera.ScreenToWorldPoint(new Vector3(r.Center.X, bottom + 20f, depth));
+        // The arrow's pivot is its tip: it bounces from a little below the panel's bottom edge to
+        // just under it, wherever the panel stands on the screen at the time.
+        panel.m_ArrowTarget = agePanel.SceneObject.GetComponent<RectTransform>();
     }
 
     /// <summary>A pointing hand drawn from rounded shapes; its pivot is the fingertip.</summary>
@@ -547,7 +593,7 @@ public static class HudBuilder
         /// <summary>The ore icon shown for each tower level, from level 0.</summary>
         public static readonly string[] LevelIcons =
         [
-            "Stone", "Coal", "Copper", "Iron", "Gold", "Redstone", "Emerald", "Sapphire", "Obsidian", "Diamond",
+            "Stone", "Coal", "Copper", "Iron", "s_Gold", "Redstone", "Emerald", "Sapphire", "Obsidian", "Diamond",
         ];
 
         protected override void Start()

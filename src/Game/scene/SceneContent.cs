@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Curves;
+using Engine.Platform;
 using Engine.Rendering;
 using Tavrin.Core.Content;
 
@@ -170,6 +171,9 @@ public sealed class SceneContent : IContentTable<SceneContent>
         public string TextColor = "#FFFFFF";
 
         public string PanelColor = "#00000066";
+
+        /// <summary>The privacy page the settings card's Privacy button opens (https only); empty: no button.</summary>
+        public string PrivacyUrl = string.Empty;
     }
 
     /// <summary>
@@ -255,6 +259,14 @@ public sealed class SceneContent : IContentTable<SceneContent>
         foreach (var (field, hex) in new[] { ("SkyColor", SkyColor), ("AmbientColor", AmbientColor), ("Sun.Color", Sun.Color), ("Ground.GrassColor", Ground.GrassColor), ("Ground.EarthColor", Ground.EarthColor), ("Deck.PadColor", Deck.PadColor), ("Hud.TextColor", Hud.TextColor), ("Hud.PanelColor", Hud.PanelColor) })
         {
             e.Check(Color.TryFromHex(hex, out _), field, null, $"'{hex}' is not a colour in #RRGGBB or #RRGGBBAA form");
+        }
+
+        Hud.PrivacyUrl ??= string.Empty;
+        if (Hud.PrivacyUrl.Length > 0)
+        {
+            var https = Hud.PrivacyUrl.StartsWith("https://", StringComparison.Ordinal);
+            var valid = UrlPolicy.TryValidate(Hud.PrivacyUrl, out _, out var reason);
+            e.Check(https && valid, "Hud.PrivacyUrl", null, https ? $"'{Hud.PrivacyUrl}' cannot be opened: {reason}" : $"'{Hud.PrivacyUrl}' must be an https:// address (or empty for no Privacy button)");
         }
 
         e.Check(Shapes.CellSize > 0f, "Shapes.CellSize", null, "must be positive");

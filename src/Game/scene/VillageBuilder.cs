@@ -19,7 +19,7 @@ public static class VillageBuilder
     /// How far to the right of the towers' middle the village stands, on its rise: seen beside the
     /// row, not behind it, so tall towers never hide it (and the view only widens as they grow).
     /// </summary>
-    public const float VillageSide = 8.6f;
+    public const float VillageSide = 7.9f;
 
     /// <summary>Height of the rise the village stands on.</summary>
     public const float RiseHeight = 2.6f;
@@ -356,6 +356,7 @@ public static class VillageBuilder
 
         var footer = Widgets.Rect(card, "Footer", new(0.5f, 0f), new(0.5f, 0f), new(0f, 70f), new(760f, 70f));
         Widgets.FittedLabel(footer, "Your village grows!", 44f, Color.FromHex("#3F8F3A"));
+        manager.m_VillageGrowsLabel = footer;
 
         manager.m_ResourceImages = images;
         manager.m_SingleResourceImage = singleImage;
@@ -394,6 +395,9 @@ public static class VillageBuilder
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshKind.Coin;
         renderer.Material = new Material(Color.FromHex("#F5C542")) { Name = "Coin", EmissionColor = Color.FromHex("#5A3F00") };
+
+        // A coin turning as it flies shows its rim and thickness: it reads as a coin, not a dot.
+        model.AddComponent<CoinSpin>();
         return coin;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Tavrin.UI;
 
 /// <summary>
 /// The small interface pieces every scene builder puts together: canvases of their own, sized
@@ -122,5 +123,50 @@ public static class Widgets
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="button"/> a button whose visible <paramref name="face"/> (a child) shows
+    /// the press: held, the face snaps to the pressed scale and asks for the press haptic; let go,
+    /// it snaps back. The face is not the button's own rectangle, which the press pops in again
+    /// and would otherwise overwrite the pressed scale. Actions added to the returned button's
+    /// lists run after these.
+    /// </summary>
+    public static UIButton Pressable(SceneObject button, SceneObject face)
+    {
+        var faceRect = face.GetComponent<RectTransform>() ?? throw new ArgumentException("the face needs a rectangle", nameof(face));
+        var ui = button.AddComponent<UIButton>();
+        ui.m_ButtonDownActionList = new UIActionList().Add(faceRect, static r => r.SceneObject.GetComponentInParent<UIButton>()?.ButtonPress(r));
+        ui.m_ButtonUpActionList = new UIActionList().Add(faceRect, static r => r.SceneObject.GetComponentInParent<UIButton>()?.ButtonRelease(r));
+        return ui;
+    }
+
+    /// <summary>
+    /// A pill that is a button: a clear tap area of <paramref name="size"/> holding the pill as its
+    /// face, which shows the press (see <see cref="Pressable"/>).
+    /// </summary>
+    public static UIButton PressablePill(SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color)
+    {
+        var o = Group(parent, name, position, size);
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var face = Pill(o, "Face", text, Vector2.Zero, size, color, tappable: false);
+        return Pressable(o, face);
+    }
+
+    /// <summary>Wrapped text in a rectangle, shrinking to fit down to 60 % of <paramref name="fontSize"/>.</summary>
+    public static Text Paragraph(SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var text = Group(parent, name, position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.MaxFontSize = fontSize;
+        text.MinFontSize = fontSize * 0.6f;
+        text.AutoSize = true;
+        text.Color = color;
+        text.WordWrap = true;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
     }
 }

@@ -88,6 +88,16 @@ public class StartPanel : UIBase
     /// <summary>The other end of the arrow's bounce, in world units.</summary>
     public Vector3 m_ArrowTo = new(-0.16f, 1.76f, 0f);
 
+    /// <summary>
+    /// The screen widget the arrow points up at (the resource display). When set, the arrow's ends
+    /// are worked out from where that widget stands on the screen in each frame, so they follow a
+    /// resized window or a moved camera; otherwise the two world points above are used.
+    /// </summary>
+    public RectTransform? m_ArrowTarget;
+
+    /// <summary>Distances below the target's bottom edge of the arrow's two ends, in canvas units.</summary>
+    public Vector2 m_ArrowTargetGap = new(140f, 40f);
+
     /// <summary>How far below the tower button the pointing hand points, in world units.</summary>
     public float m_PointDrop = 0.05f;
 
@@ -202,7 +212,45 @@ public class StartPanel : UIBase
         CoinManager.GetTutorialStepIndex.Unsubscribe(GetStepIndex);
     }
 
-    protected override void LateUpdate() => PlaceHints();
+    protected override void LateUpdate()
+    {
+        PlaceHints();
+        FadeHandsWhileHolding();
+    }
+
+    /// <summary>How long the hands take to fade out when a shape is picked up, and back in after.</summary>
+    public const float HandFadeSeconds = 0.15f;
+
+    private InputSystem? m_Input;
+
+    /// <summary>
+    /// The hands step aside while the player holds a shape, so they never cover it or the towers
+    /// it is aimed at; their loops go on underneath, so they are where they should be when they
+    /// come back.
+    /// </summary>
+    private void FadeHandsWhileHolding()
+    {
+        if (m_Input is null || !EngineObject.IsAlive(m_Input))
+        {
+            m_Input = Runtime.FindFirst<InputSystem>();
+        }
+
+        var holding = m_Input is { m_SelectedParent: { } held } && EngineObject.IsAlive(held);
+        var step = HandFadeSeconds <= 0f ? 1f : Time.deltaTime / HandFadeSeconds;
+        Fade(m_HandMoveSprite, holding, step);
+        Fade(m_HandClickSprite, holding, step);
+    }
+
+    private static void Fade(SceneObject? hand, bool fadeOut, float step)
+    {
+        if (hand is null || !EngineObject.IsAlive(hand))
+        {
+            return;
+        }
+
+        var group = hand.GetComponent<CanvasGroup>() ?? hand.AddComponent<CanvasGroup>();
+        group.Alpha = fadeOut ? MathF.Max(0f, group.Alpha - step) : MathF.Min(1f, group.Alpha + step);
+    }
 
     protected override void OnDestroy()
     {
@@ -392,13 +440,35 @@ public class StartPanel : UIBase
 
         if (m_Bouncing && m_ArrowMoveSprite is { } arrow)
         {
-            Place(camera, arrow, m_ArrowFrom, m_ArrowTo, m_ArrowT);
+            if (m_ArrowTarget is { } target && EngineObject.IsAlive(target))
+            {
+                PlaceUnder(target, arrow, m_ArrowTargetGap, m_ArrowT);
+            }
+            else
+            {
+                Place(camera, arrow, m_ArrowFrom, m_ArrowTo, m_ArrowT);
+            }
         }
 
         if (m_PointAt is { } point && m_HandClickSprite is { } pointer)
         {
             Place(camera, pointer, point, point, 0f);
         }
+    }
+
+    /// <summary>Puts <paramref name="hint"/> under the bottom middle of <paramref name="target"/>, from gap.X to gap.Y below it.</summary>
+    private static void PlaceUnder(RectTransform target, SceneObject hint, Vector2 gap, float t)
+    {
+        if (hint.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var r = target.GetScreenRect();
+        var unit = target.SizeDelta.Y > 0f ? r.Height / target.SizeDelta.Y : 1f;
+        var bottom = r.Y + r.Height;
+        var y = bottom + unit * (gap.X + (gap.Y - gap.X) * t);
+        rect.SetScreenPosition(new Vector2(r.Center.X, y));
     }
 
     private static void Place(Engine.Rendering.Camera camera, SceneObject hint, Vector3 from, Vector3 to, float t)

@@ -84,4 +84,25 @@ public sealed class PauseMenuWindowTests
         var last = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject();
         Assert.Equal(360, (int)last["window"]!["width"]!);
     }
+
+    [WindowFact]
+    public void Fullscreen_from_the_settings_fills_the_screen_and_the_windowed_placement_is_what_stays_saved()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        var first = HostProcess.Run(["--headless", "--frames", "1", "--data-dir", data]);
+        Assert.True(first.ExitCode == 0, first.StdErr);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"fullscreen": true, "window": {"x": 100, "y": 50, "width": 450, "height": 800}}""");
+        var shot = temp.File("full.png");
+
+        var run = HostProcess.Run(["--frames", "20", "--screenshot", shot, "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var png = PngReader.Load(shot);
+        Assert.True(png.Width > 450 && png.Height > 800, $"{png.Width}x{png.Height} is not the whole screen");
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject();
+        Assert.True((bool)saved["fullscreen"]!);
+        Assert.Equal(450, (int)saved["window"]!["width"]!);
+        Assert.Equal(100, (int)saved["window"]!["x"]!);
+    }
 }

@@ -28,10 +28,17 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     public void A_first_launch_shows_the_first_lesson_with_its_hand()
     {
         using var temp = new TempFolder();
+        var data = Directory.CreateDirectory(temp.File("data")).FullName;
+        var hand = Region(Headless(temp, data, script: null, frames: 90), "layout", "tutorialHand");
 
-        var shot = Shoot("tutorial-step0.png", temp.File("data"), frames: 90);
+        var shot = Shoot("tutorial-step0.png", data, frames: 90);
 
+        // The same frame of a game past its tutorial shows the same deck under where the hand is.
+        var control = temp.File("control");
+        WriteRecord(control, new GameData { tutorialPassed = true });
+        var without = Shoot("tutorial-step0-control.png", control, frames: 90);
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+        AssertShown("the hand", shot, without, hand);
     }
 
     [WindowFact]
@@ -55,9 +62,29 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             ],
         });
 
+        var layout = Layout(temp, data);
         var shot = Shoot("late-game.png", data, frames: 90);
 
+        // Past level 12 a tower shows no upgrade button: the same towers at 13 show none.
+        var control = temp.File("control");
+        WriteRecord(control, new GameData
+        {
+            tutorialPassed = true,
+            coin = 5000,
+            age = 4,
+            towerLevels = [13, 13, 13, 13, 13],
+            towerCurrentBlocks = [[Cu, X], [Fe, X], [Co, X], [S, X], [Co, X]],
+        });
+        var without = Shoot("late-game-control.png", control, frames: 90);
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+        var buttons = layout.GetProperty("upgradeButtons");
+        Assert.Equal(5, buttons.GetArrayLength());
+        foreach (var centre in buttons.EnumerateArray())
+        {
+            Assert.Equal(JsonValueKind.Array, centre.ValueKind);
+            int x = centre[0].GetInt32(), y = centre[1].GetInt32();
+            AssertShown($"the upgrade button at {x}, {y}", shot, without, [x - 25, y - 18, 50, 36]);
+        }
     }
 
     [WindowFact]
@@ -83,9 +110,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var popupsAt = FirstFrame(played, "comboPopupsFirstFrame");
         output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
 
+        var region = Region(Headless(temp, combo, script, popupsAt + 30), "comboPopupRect");
         var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
 
+        // The same frame without the drop: no pop-up.
+        var without = Shoot("combo-control.png", combo, frames: popupsAt + 30);
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+        AssertShown("the combo pop-up", shot, without, region);
     }
 
     [WindowFact]
@@ -109,9 +140,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         output.WriteLine($"the new-age panel opens from frame {openedAt}");
 
         // Past the pop-in, so the card stands at its full size.
+        var region = Region(Headless(temp, data, script, openedAt + 60), "newAgePanelRect");
         var shot = Shoot("new-age.png", data, frames: openedAt + 60, script);
 
+        // The same frame without the drop: no new age.
+        var without = Shoot("new-age-control.png", data, frames: openedAt + 60);
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
+        AssertShown("the new-age panel", shot, without, region);
     }
 
     // The slot of the first wave's three stones.
@@ -213,6 +248,47 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
     private sealed record Shot(string Path, int Colours);
 
+    /// <summary>The report's region [x, y, width, height] under the path of keys; it must be there.</summary>
+    private static int[] Region(JsonElement report, params string[] path)
+    {
+        var e = report;
+        foreach (var key in path)
+        {
+            e = e.GetProperty(key);
+        }
+
+        Assert.True(e.ValueKind == JsonValueKind.Array, $"{string.Join('.', path)} is {e}: not shown in the headless run");
+        return [.. e.EnumerateArray().Select(static v => v.GetInt32())];
+    }
+
+    /// <summary>
+    /// What the picture must show is there: inside <paramref name="region"/> a good part of the
+    /// pixels differ clearly from the same frame without it.
+    /// </summary>
+    private void AssertShown(string what, Shot shot, Shot without, int[] region)
+    {
+        var a = PngReader.Load(shot.Path);
+        var b = PngReader.Load(without.Path);
+        int x0 = Math.Max(0, region[0]), y0 = Math.Max(0, region[1]);
+        int x1 = Math.Min(a.Width, region[0] + region[2]), y1 = Math.Min(a.Height, region[1] + region[3]);
+        int sampled = 0, changed = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                sampled++;
+                changed += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60 ? 1 : 0;
+            }
+        }
+
+        var share = sampled == 0 ? 0.0 : changed / (double)sampled;
+        output.WriteLine($"{what}: {share:P0} of {sampled} pixels in [{string.Join(", ", region)}] differ from {without.Path}");
+        Assert.True(sampled > 50, $"{what}: the region [{string.Join(", ", region)}] is (almost) off the picture");
+        Assert.True(share > 0.3, $"{what}: only {share:P0} of the pixels in [{string.Join(", ", region)}] of {shot.Path} differ from {without.Path}");
+    }
+
     private Shot Shoot(string name, string dataFolder, int frames, string? script = null)
     {
         Directory.CreateDirectory(s_ShotFolder);
@@ -220,11 +296,14 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         File.Delete(path);
 
         // Only the pictured frame is drawn: the frames before it are the same game, stepped without drawing.
-        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--draw-last", "--screenshot", path, "--data-dir", dataFolder];
+        // Stepped as the headless runs are, so the picture is of the frame their reports describe;
+        // on a copy of the record, so a control shot of the same record starts from it too.
+        var copy = dataFolder + "-" + Path.GetFileNameWithoutExtension(name);
+        CopyFolder(dataFolder, copy);
+        List<string> args = ["--size", "540x960", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--draw-last", "--screenshot", path, "--data-dir", copy, "--seed", Seed, "--fixed-dt", FixedDt];
         if (script is not null)
         {
-            // The played drag is timed in frames: step the window at the headless runs' fixed step.
-            args.AddRange(["--seed", Seed, "--fixed-dt", FixedDt, "--play-input", script]);
+            args.AddRange(["--play-input", script]);
         }
 
         var run = HostProcess.Run(args);

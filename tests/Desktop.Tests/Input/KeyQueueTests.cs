@@ -50,6 +50,30 @@ public sealed class KeyQueueTests
         Assert.Empty(keyboard.Queue);
     }
 
+    [Fact]
+    public void The_host_and_the_game_both_see_a_quick_tap_of_the_frame()
+    {
+        var keyboard = new FakeKeyboard();
+        var source = new RaylibInputSource(keyboard);
+        using var runtime = new Runtime();
+        runtime.Input.Source = new KeysOnly(source);
+        var seen = runtime.CreateObject("Keys").AddComponent<KeyWatcher>();
+        var hostTaps = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            keyboard.Queue.Enqueue(KeyboardKey.F11);
+
+            // The window loop's order: its own keys first, then the game's frame.
+            source.BeginKeyFrame();
+            hostTaps += source.WentDown(KeyboardKey.F11) ? 1 : 0;
+            Assert.False(source.WentDown(KeyboardKey.F3));
+            runtime.Step(1f / 60f);
+        }
+
+        Assert.Equal(4, hostTaps);
+        Assert.Equal(4, seen.Presses);
+    }
+
     /// <summary>What the game's frame sees of F11 (and of F10, which nobody touches).</summary>
     private sealed class KeyWatcher : Component
     {

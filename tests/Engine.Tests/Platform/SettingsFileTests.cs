@@ -32,6 +32,7 @@ public class SettingsFileTests
         var json = JsonNode.Parse(File.ReadAllText(dir.File(SettingsFile.FileName)))!.AsObject();
         Assert.Equal(0.25, (double)json["musicVolume"]!, 6);
         Assert.Equal(600, (int)json["window"]!["width"]!);
+        Assert.Equal(["x", "y", "width", "height"], json["window"]!.AsObject().Select(static p => p.Key));
         Assert.Equal(0, (int)json["frameCap"]!);
     }
 
@@ -52,18 +53,18 @@ public class SettingsFileTests
     public static TheoryData<string, string, string[]> DamagedFiles => new()
     {
         // content, what must survive ("key=value" pairs of the values in force), keys reset
-        { """{"musicVolume": "loud", "effectsVolume": 0.3}""", "musicVolume=0.6;effectsVolume=0.3", ["musicVolume"] },
-        { """{"musicVolume": 1.5, "effectsVolume": -0.1, "muted": true}""", "musicVolume=0.6;effectsVolume=0.8;muted=True", ["musicVolume", "effectsVolume"] },
+        { """{"musicVolume": "loud", "effectsVolume": 0.3}""", "musicVolume=0.5;effectsVolume=0.3", ["musicVolume"] },
+        { """{"musicVolume": 1.5, "effectsVolume": -0.1, "muted": true}""", "musicVolume=0.5;effectsVolume=0.8;muted=True", ["musicVolume", "effectsVolume"] },
         { """{"frameCap": 45, "flashes": false}""", "frameCap=60;flashes=False", ["frameCap"] },
         { """{"frameCap": 30.5, "screenShake": 0}""", "frameCap=60;screenShake=True", ["screenShake", "frameCap"] },
-        { """{"musicVolume": "NaN", "fullscreen": true}""", "musicVolume=0.6;fullscreen=True", ["musicVolume"] },
+        { """{"musicVolume": "NaN", "fullscreen": true}""", "musicVolume=0.5;fullscreen=True", ["musicVolume"] },
         { """{"window": {"x": 10, "y": 20, "width": 5, "height": 900}, "muteOnFocusLoss": false}""", "window=;muteOnFocusLoss=False", ["window"] },
         { """{"window": [1, 2, 3, 4], "frameCap": 30}""", "window=;frameCap=30", ["window"] },
         { """{"window": {"x": 10, "y": 20, "width": 540, "height": 960}, "pauseOnFocusLoss": "yes"}""", "window=10,20,540,960;pauseOnFocusLoss=True", ["pauseOnFocusLoss"] },
-        { "not json at all", "musicVolume=0.6;frameCap=60", [] },
-        { """{"musicVolume": 0.2, "effects""", "musicVolume=0.6", [] },
-        { "[1, 2, 3]", "musicVolume=0.6", [] },
-        { "", "musicVolume=0.6", [] },
+        { "not json at all", "musicVolume=0.5;frameCap=60", [] },
+        { """{"musicVolume": 0.2, "effects""", "musicVolume=0.5", [] },
+        { "[1, 2, 3]", "musicVolume=0.5", [] },
+        { "", "musicVolume=0.5", [] },
     };
 
     [Theory]

@@ -81,6 +81,22 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_widget_draws_at_the_canvas_scale_times_its_rectangles_own_scales()
+    {
+        using var f = new UIRig();
+        var panel = f.Image("panel", Vector2.Zero, new Vector2(600, 600));
+        var label = f.Rt.CreateObject("label", panel.Transform).AddComponent<Text>();
+        var canvasScale = f.Rt.Canvas.GetDrawList()[0].Scale;
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        label.Transform.LocalScale = new Vector3(0.8f, 0.6f, 1f);
+        var list = f.Rt.Canvas.GetDrawList();
+
+        Assert.Equal(canvasScale * 0.5f, list[0].Scale, 4);
+        Assert.Equal(canvasScale * 0.5f * 0.6f, list[1].Scale, 4);
+    }
+
+    [Fact]
     public void Draw_list_is_depth_first_with_group_alpha_and_allocates_nothing_when_rebuilt()
     {
         using var f = new UIRig();

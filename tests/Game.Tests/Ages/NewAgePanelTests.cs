@@ -44,6 +44,32 @@ public sealed class NewAgePanelTests : IDisposable
         Assert.True(m_Panel.m_Background!.ActiveSelf);
     }
 
+    [Theory]
+    // A village of three buildings: ages 1 to 3 each put up their own, later ages keep the third.
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(13, false)]
+    public void The_village_line_shows_only_for_an_age_that_puts_up_another_building(int age, bool shown)
+    {
+        var ages = m_Rig.Rt.CreateObject("Ages").AddComponent<AgeManager>();
+        ages.m_AgeBuildings = [.. Enumerable.Range(0, 3).Select(i => m_Rig.Rt.CreateObject($"Building {i}"))];
+        ages.SetMineUnlockManager(m_Panel);
+
+        m_Panel.NewAgeUnlocked(age);
+
+        Assert.Equal(shown, m_Panel.m_VillageGrowsLabel!.ActiveSelf);
+        Assert.Contains("village", m_Panel.m_VillageGrowsLabel.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Single().Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_village_the_panel_promises_no_change()
+    {
+        m_Panel.NewAgeUnlocked(2);
+
+        Assert.False(m_Panel.m_VillageGrowsLabel!.ActiveSelf);
+    }
+
     [Fact]
     public void The_panel_pops_in_with_an_overshoot_and_settles_at_exactly_one()
     {

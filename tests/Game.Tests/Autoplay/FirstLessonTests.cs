@@ -9,12 +9,12 @@ namespace Game.Tests.Autoplay;
 /// </summary>
 public sealed class FirstLessonTests
 {
-    private static readonly GameContent Content = GameContent.Load();
+    private static readonly GameContent s_Content = GameContent.Load();
 
     private static List<BlockType> FirstFill()
     {
         // The first fill reads its authored list top first.
-        var tower = Content.Field.Towers[0];
+        var tower = s_Content.Field.Towers[0];
         return Enumerable.Reverse(tower.ManualBlockCreationList).ToList();
     }
 
@@ -28,8 +28,8 @@ public sealed class FirstLessonTests
     [Fact]
     public void Whatever_two_shapes_of_the_first_wave_come_first_and_wherever_they_enter_the_first_chest_opens()
     {
-        var wave = Content.Waves.m_ManualShapes.Take(3).Select(Column).ToList();
-        var runLength = Content.Field.HowManyBlockOverAndOverNeededToBlastAtLeast;
+        var wave = s_Content.Waves.m_ManualShapes.Take(3).Select(Column).ToList();
+        var runLength = s_Content.Field.HowManyBlockOverAndOverNeededToBlastAtLeast;
         var failures = new List<string>();
         for (var first = 0; first < wave.Count; first++)
         {
@@ -63,9 +63,9 @@ public sealed class FirstLessonTests
     [Fact]
     public void The_first_chest_pays_the_first_unlock_and_the_first_unlock_costs_no_more_than_a_level_1_chest()
     {
-        var economy = Content.Economy;
-        var start = Content.Field.Towers[0];
-        var firstLocked = Content.Field.Towers.First(static t => !t.Unlocked);
+        var economy = s_Content.Economy;
+        var start = s_Content.Field.Towers[0];
+        var firstLocked = s_Content.Field.Towers.First(static t => !t.Unlocked);
         var price = economy.GetNewTowerCost(firstLocked.UnlockIndex)._Cost;
 
         Assert.True(economy.GetTowerCompleteCoinAmount(start.Level) >= price);

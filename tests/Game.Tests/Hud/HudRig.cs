@@ -19,7 +19,7 @@ internal sealed class HudRig : IDisposable
 
     private readonly List<Action> m_Unsubscribe = [];
 
-    public HudRig(int towers = 2, int unlocked = 1)
+    public HudRig(int towers = 2, int unlocked = 1, Action<GameScene>? configure = null)
     {
         HapticManager.ResetGate();
         Rt = new Runtime(new RuntimeOptions { Seed = 5, Logger = Log });
@@ -52,6 +52,7 @@ internal sealed class HudRig : IDisposable
         Answer(TowerUpgradeUI.OnCheckIsBuyable, _ => Affordable);
         Answer(TowerUnlockUI.OnCheckIsBuyableAge, _ => AgeOk);
         Answer(TowerUpgradeUI.OnCheckIsBuyableAge, _ => AgeOk);
+        configure?.Invoke(scene);
         Hud = HudBuilder.Build(scene);
         Rt.Step(Dt);
     }

@@ -31,6 +31,62 @@ public sealed class ComboTests
         Assert.Equal("+12", popup.m_RewardText!.Value);
     }
 
+    [Fact]
+    public void The_reward_shows_plus_its_amount_without_a_coin()
+    {
+        using var rig = new EffectsRig();
+        rig.Combo.EmitComboUI(s_Blast, 2, 9, 1);
+
+        var popup = Popup(rig);
+        Assert.Equal("+9", popup.m_RewardText!.Value);
+        var images = popup.m_RewardTransform!.SceneObject.GetComponentsInChildren<Image>(includeInactive: true);
+        Assert.All(images, i => Assert.True(string.IsNullOrEmpty(i.SpriteName), $"the reward shows the sprite {i.SpriteName}"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public void COMBO_and_its_number_never_overlap_on_the_screen_while_the_pop_up_plays(int combo)
+    {
+        using var rig = new EffectsRig();
+        rig.Combo.EmitComboUI(s_Blast, combo, 9, 1);
+        var popup = Popup(rig);
+        var label = popup.m_ComboTransform!.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).Single(t => t is { Value: "COMBO" })!;
+        var amount = popup.m_ComboText!;
+
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 80 && popup.SceneObject.ActiveSelf; frame++)
+        {
+            rig.Frames(1);
+            var drawn = rig.Rt.Canvas.GetDrawList();
+            if (Extent(drawn, label) is not { } l || Extent(drawn, amount) is not { } a)
+            {
+                continue;
+            }
+
+            checkedFrames++;
+            Assert.True(l.Right <= a.Left + 0.5f, $"frame {frame}: COMBO ends at x {l.Right:0.#}, the number starts at {a.Left:0.#}");
+        }
+
+        Assert.True(checkedFrames > 30, $"only {checkedFrames} frames showed both");
+    }
+
+    /// <summary>Left and right screen edges of the words of <paramref name="text"/> as drawn (centred in its rectangle), or none when not drawn.</summary>
+    private static (float Left, float Right)? Extent(IReadOnlyList<CanvasDrawItem> drawn, Text text)
+    {
+        foreach (var item in drawn)
+        {
+            if (ReferenceEquals(item.Widget, text) && item.Scale > 1e-4f && item.ScreenRect.Width > 0.5f)
+            {
+                var width = text.PreferredWidth * item.Scale;
+                var centre = item.ScreenRect.Center.X;
+                return (centre - 0.5f * width, centre + 0.5f * width);
+            }
+        }
+
+        return null;
+    }
+
     public static TheoryData<int, string, float[]> Stagings => new()
     {
         // The plan of the combo group, combo number, reward and cheer: [start, end] each, NaN for never shown.

@@ -14,6 +14,7 @@ public static class AgesReport
         {
             ["newAgePanels"] = live.Sum(static m => m.PanelsOpened),
             ["newAgePanelsFirstFrame"] = live.Min(static m => m.FirstOpenedFrame),
+            ["newAgePanelRect"] = live.Select(static m => ScreenRegion.Of(m.m_NewAgePanel)).FirstOrDefault(static r => r is not null),
         };
     }
 }

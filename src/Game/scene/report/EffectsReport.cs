@@ -18,6 +18,23 @@ public static class EffectsReport
             ["comboPopups"] = panels.Sum(p => p.PopupsShown),
             ["logMessages"] = managers.Sum(m => m.MessagesShown),
             ["comboPopupsFirstFrame"] = panels.Min(static p => p.FirstShownFrame),
+            ["comboPopupRect"] = ShownPopupRegion(runtime),
         };
+    }
+
+    /// <summary>The screen region of the combo group of a pop-up now playing, or null.</summary>
+    private static int[]? ShownPopupRegion(Runtime runtime)
+    {
+        var popups = new List<ComboUI>();
+        runtime.FindAll(popups);
+        foreach (var popup in popups)
+        {
+            if (!popup.SceneObject.IsTemplate && ScreenRegion.Of(popup.m_ComboTransform) is { } region)
+            {
+                return region;
+            }
+        }
+
+        return null;
     }
 }

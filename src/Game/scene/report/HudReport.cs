@@ -3,8 +3,9 @@ using Engine.UI;
 using Tavrin.UI;
 
 /// <summary>
-/// The interface's part of the run report: the tutorial's step, and where each tower's unlock and
-/// upgrade buttons are on the screen, so that a played input file can tap them.
+/// The interface's part of the run report: the tutorial's step, where each tower's unlock and
+/// upgrade buttons are on the screen (so that a played input file can tap them), and the screen
+/// regions of the tutorial's hand and of the settings and restart cards while they are shown.
 /// </summary>
 public static class HudReport
 {
@@ -44,11 +45,35 @@ public static class HudReport
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var towers = Towers(runtime);
+        var tutorial = Find<StartPanel>(runtime);
+        var ui = Find<Tavrin.Core.UIManager>(runtime);
         return new Dictionary<string, object?>
         {
             ["unlockButtons"] = towers.Select(t => Centre(t.m_UnlockUI)).ToList(),
             ["upgradeButtons"] = towers.Select(t => Centre(t.m_UpgradeUI)).ToList(),
+            ["tutorialHand"] = ScreenRegion.FirstShown(tutorial?.m_HandMoveSprite, tutorial?.m_HandClickSprite),
+            ["settingsCard"] = ScreenRegion.FirstShown(CardOf(ui?.m_SettingsPanel?.m_SettingsWindow)),
+            ["restartCard"] = ScreenRegion.FirstShown(CardOf(ui?.m_RestartPanel)),
         };
+    }
+
+    /// <summary>The card of a panel: its child named "Card", or none.</summary>
+    private static SceneObject? CardOf(UIBase? panel)
+    {
+        if (panel is null || !EngineObject.IsAlive(panel))
+        {
+            return null;
+        }
+
+        foreach (var child in panel.Transform.Children)
+        {
+            if (child.SceneObject.Name == "Card")
+            {
+                return child.SceneObject;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The rounded pixel centre of a shown button's rectangle, or null.</summary>

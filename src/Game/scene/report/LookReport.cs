@@ -5,7 +5,7 @@ using Tavrin.UI;
 
 /// <summary>
 /// Where things are drawn, for the checks that nothing covers what the player must see: the screen
-/// rectangles (window pixels, origin top-left, [x, y, width, height]) of the held blocks, of every
+/// rectangles (window pixels, origin top-left, [x, y, width, height]) of the held blocks (with their kind), of every
 /// tower block and of every block resting in the deck, of the shown tower buttons, and of the
 /// panels at the top of the screen. Block rectangles bound the whole projected cube.
 /// </summary>
@@ -20,7 +20,7 @@ public static class LookReport
             return values;
         }
 
-        var held = new List<float[]>();
+        var held = new List<Dictionary<string, object?>>();
         var deck = new List<float[]>();
         var all = new List<Block>();
         runtime.FindAll(all);
@@ -33,7 +33,7 @@ public static class LookReport
 
             if (block.m_IsDragging)
             {
-                held.Add(ScreenBounds(camera, block));
+                held.Add(new Dictionary<string, object?>(StringComparer.Ordinal) { ["kind"] = block.m_CurrentBlockType.ToString(), ["rect"] = ScreenBounds(camera, block) });
             }
             else if (block.m_MyDeckSlot is not null)
             {
