@@ -172,6 +172,9 @@ internal sealed class WindowSession : IDisposable
     public void Idle()
     {
         Raylib.PollInputEvents();
+
+        // The music keeps streaming (silent when the settings mute a window out of view).
+        m_Host.Mixer?.Update();
         Thread.Sleep(50);
     }
 
