@@ -202,7 +202,7 @@ public static class HudBuilder
         var max = Widgets.Group(o, "Max", Vector2.Zero, new Vector2(140, 112));
         max.AddComponent<CanvasGroup>().IgnoreParentAlpha = true;
         ui.m_MaxGroup = max;
-        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(140, 80), 52, s_Gold);
+        Widgets.Label(max, "Text", "MAX", Vector2.Zero, new Vector2(130, 70), 42, s_Gold);
         max.SetActive(false);
         return o;
     }

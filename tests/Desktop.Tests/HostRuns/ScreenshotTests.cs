@@ -22,7 +22,20 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     private const BlockType Au = BlockType.Gold;
     private const BlockType X = BlockType.Chest;
 
-    private static readonly string s_ShotFolder = Path.Combine(Path.GetTempPath(), "dz-screenshots");
+    // One folder per checkout: two checkouts testing at once on one machine must not delete each
+    // other's pictures between taking and reading them.
+    private static readonly string s_ShotFolder = Path.Combine(Path.GetTempPath(), "dz-screenshots-" + CheckoutTag());
+
+    private static string CheckoutTag()
+    {
+        var hash = 2166136261u;
+        foreach (var c in AppContext.BaseDirectory)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return hash.ToString("x8", CultureInfo.InvariantCulture);
+    }
 
     [WindowFact]
     public void A_first_launch_shows_the_first_lesson_with_its_hand()
