@@ -34,8 +34,16 @@ internal sealed unsafe class CanvasRenderer
         m_CircleSource = new Rectangle(circle.X, circle.Y, circle.W, circle.H);
     }
 
+    /// <summary>Images (quads, panels, sprites) drawn in the last frame.</summary>
+    public int Quads { get; private set; }
+
+    /// <summary>Text lines drawn in the last frame.</summary>
+    public int Labels { get; private set; }
+
     public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl)
     {
+        Quads = 0;
+        Labels = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -58,6 +66,7 @@ internal sealed unsafe class CanvasRenderer
             switch (item.Widget)
             {
                 case EngineImage image:
+                    Quads++;
                     DrawImage(image, item);
                     break;
                 case Text text:
@@ -217,6 +226,7 @@ internal sealed unsafe class CanvasRenderer
                 m_Codepoints[count++] = rune.Value;
             }
 
+            Labels++;
             fixed (int* cps = m_Codepoints)
             {
                 Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
