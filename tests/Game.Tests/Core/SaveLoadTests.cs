@@ -310,6 +310,12 @@ public sealed class SaveLoadTests : IDisposable
         Assert.False(manager.FlushSaves());
         Assert.True(manager.SaveFailures >= 1);
 
+        // The player is told once, however many attempts fail.
+        manager.SaveGameData(data);
+        Assert.False(manager.FlushSaves());
+        m_Fixture.Runtime.Run(0.5f, 1f / 60f);
+        Assert.Single(m_Fixture.Log.Lines, l => l.Message.Contains(SaveLoadManager.SaveFailedText, StringComparison.Ordinal));
+
         Directory.Delete(blocker);
         Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 5000), "the failed save is retried by itself");
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "Could not save"));
