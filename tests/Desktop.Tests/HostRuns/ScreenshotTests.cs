@@ -342,9 +342,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
     private Shot Shoot(string name, string dataFolder, int frames, string? script = null)
     {
-        Directory.CreateDirectory(s_ShotFolder);
-        var path = Path.Combine(s_ShotFolder, name);
-        File.Delete(path);
+        // Taken into the test's own folder (several test runs may share the machine), then copied
+        // to the shared folder for a person to look at.
+        var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder))!, name);
 
         // Only the pictured frame is drawn: the frames before it are the same game, stepped without drawing.
         // Stepped as the headless runs are, so the picture is of the frame their reports describe;
@@ -372,6 +372,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{path}: {colours.Count} colours");
+        try
+        {
+            Directory.CreateDirectory(s_ShotFolder);
+            File.Copy(path, Path.Combine(s_ShotFolder, name), overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Another run is writing the same picture: its copy serves as well.
+        }
+
         return new Shot(path, colours.Count);
     }
 
