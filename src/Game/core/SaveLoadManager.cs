@@ -44,6 +44,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     private GameData? m_Waiting;
 
     private float m_WaitingSince;
+    private bool m_Cleared;
     private bool m_FailureShown;
 
     /// <summary>The game's own data folder, or null when the platform gave none (nothing is kept then).</summary>
@@ -71,6 +72,12 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     public void SaveGameData(GameData gameData)
     {
         ArgumentNullException.ThrowIfNull(gameData);
+        if (m_Cleared)
+        {
+            // The record in play is the one just wiped; it must not come back before the next load.
+            return;
+        }
+
         if (m_Waiting is null)
         {
             m_WaitingSince = Time.time;
@@ -102,6 +109,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     public GameData LoadGameData()
     {
         var data = new GameData();
+        m_Cleared = false;
         try
         {
             DisposeStore();
@@ -175,8 +183,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return;
         }
 
-        DisposeStore();
         m_Waiting = null;
+        m_Cleared = true;
+        DisposeStore();
         if (DataFolderWipe.Wipe(folder!) is { } error)
         {
             Log.Error($"Game data only partly cleared: {error}");
