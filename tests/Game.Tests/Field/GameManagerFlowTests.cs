@@ -168,13 +168,16 @@ public sealed class GameManagerFlowTests : IDisposable
         var folder = Folder(Passed());
         using (var game = new FieldRig(folder))
         {
-            // Age 1 asks for 12 Stone and 9 Coal.
+            // Age 1 asks for Stone and Coal: more Stone than asked, not enough Coal.
+            var goals = game.Economy.GetResourceRequirementsByAge(1);
+            Assert.Equal([BlockType.Stone, BlockType.Coal], goals.Select(static g => g._BlockType));
+            var (stone, coal) = (goals[0]._Requirement, goals[1]._Requirement);
             CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 4);
-            CoinManager.OnResourceCollected.Invoke(BlockType.Stone, 14);
-            Assert.Equal([14, 4, 0], game.Data.resourcesCollected);
-            Assert.Equal("AgeProgressed(1, 80)", game.Sdk.Recorded[^1]);
+            CoinManager.OnResourceCollected.Invoke(BlockType.Stone, stone + 2);
+            Assert.Equal([stone + 2, 4, 0], game.Data.resourcesCollected);
+            Assert.Equal($"AgeProgressed(1, {DozezUzuvoGameManager.ProgressPercent((stone + 4f) / (stone + coal))})", game.Sdk.Recorded[^1]);
 
-            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 5);
+            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, coal - 4);
 
             Assert.Equal(2, game.Data.age);
             Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
