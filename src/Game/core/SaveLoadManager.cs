@@ -47,6 +47,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     private bool m_Cleared;
     private bool m_FailureShown;
 
+    /// <summary>The record's file in the data folder; a second game on the same frame keeps its own.</summary>
+    public string m_FileName = FileName;
+
     /// <summary>The game's own data folder, or null when the platform gave none (nothing is kept then).</summary>
     public string? DataFolderPath => Runtime.Services.Get<IDataFolder>()?.Path;
 
@@ -275,7 +278,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        var store = new JsonKeyValueStore(folder, FileName, Log, new SaveStoreOptions { RecordKeys = s_RecordKeys });
+        var store = new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = s_RecordKeys });
         if (Log.IsEnabled(Microsoft.Extensions.Logging.LogLevel.Debug))
         {
             var log = Log;
