@@ -42,7 +42,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float MaxCasterRadius = 4f;
 
     /// <summary>Texels along each side of the shadow map.</summary>
-    private const int ShadowMapSize = 1024;
+    private const int ShadowMapSize = 768;
 
     public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, Texture2D particleTexture, Rectangle particleSource)
     {
