@@ -20,7 +20,6 @@ internal sealed unsafe class CanvasRenderer
     private readonly FontMetrics m_Metrics;
     private readonly Texture2D m_Atlas;
     private readonly IReadOnlyList<(string Name, int X, int Y, int W, int H)> m_Regions;
-    private readonly List<TextLine> m_Lines = [];
     private readonly int[] m_Codepoints = new int[1024];
     private readonly Rectangle m_CircleSource;
 
@@ -34,8 +33,17 @@ internal sealed unsafe class CanvasRenderer
         m_CircleSource = new Rectangle(circle.X, circle.Y, circle.W, circle.H);
     }
 
+    /// <summary>Images (quads, panels, sprites) drawn in the last frame.</summary>
+    public int Quads { get; private set; }
+
+    /// <summary>Text lines drawn in the last frame.</summary>
+    public int Labels { get; private set; }
+
     public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl)
     {
+        Quads = 0;
+        Labels = 0;
+        DropStaleLayouts();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -58,6 +66,7 @@ internal sealed unsafe class CanvasRenderer
             switch (item.Widget)
             {
                 case EngineImage image:
+                    Quads++;
                     DrawImage(image, item);
                     break;
                 case Text text:
@@ -177,9 +186,9 @@ internal sealed unsafe class CanvasRenderer
 
         var r = item.ScreenRect;
         var size = text.ResolvedFontSize * item.Scale;
-        TextLayout.Lines(value, m_Metrics, size, text.WordWrap ? r.Width : float.PositiveInfinity, text.WordWrap, m_Lines);
+        var lines = LayoutOf(text, value, size, text.WordWrap ? r.Width : float.PositiveInfinity);
         var lineHeight = m_Metrics.LineHeightPerSize * size;
-        var block = m_Lines.Count * lineHeight;
+        var block = lines.Count * lineHeight;
         var row = (int)text.Alignment / 3;
         var column = (int)text.Alignment % 3;
         var top = row switch
@@ -193,7 +202,7 @@ internal sealed unsafe class CanvasRenderer
 
         // The glyph box is one font size tall; centre it in the taller line.
         var y = top + (lineHeight - size) / 2;
-        foreach (var line in m_Lines)
+        foreach (var line in lines)
         {
             if (text.Overflow == TextOverflow.Truncate && y + size > r.Y + r.Height + 0.5f)
             {
@@ -217,6 +226,7 @@ internal sealed unsafe class CanvasRenderer
                 m_Codepoints[count++] = rune.Value;
             }
 
+            Labels++;
             fixed (int* cps = m_Codepoints)
             {
                 Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
@@ -224,6 +234,66 @@ internal sealed unsafe class CanvasRenderer
 
             y += lineHeight;
         }
+    }
+
+    /// <summary>
+    /// The lines of a label, laid out again only when its text, size, width or wrapping changed:
+    /// most labels read the same from one frame to the next. Layouts of labels not drawn for a
+    /// while (gone, or hidden) are dropped.
+    /// </summary>
+    private List<TextLine> LayoutOf(Text text, string value, float size, float width)
+    {
+        if (!m_Layouts.TryGetValue(text, out var layout))
+        {
+            layout = new CachedLayout();
+            m_Layouts[text] = layout;
+        }
+
+        layout.LastDrawn = m_Frame;
+        if (!ReferenceEquals(layout.Value, value) || layout.Size != size || layout.Width != width || layout.Wrap != text.WordWrap)
+        {
+            TextLayout.Lines(value, m_Metrics, size, width, text.WordWrap, layout.Lines);
+            (layout.Value, layout.Size, layout.Width, layout.Wrap) = (value, size, width, text.WordWrap);
+        }
+
+        return layout.Lines;
+    }
+
+    private void DropStaleLayouts()
+    {
+        if (++m_Frame % StaleLayoutFrames != 0)
+        {
+            return;
+        }
+
+        m_Stale.Clear();
+        foreach (var (text, layout) in m_Layouts)
+        {
+            if (m_Frame - layout.LastDrawn > StaleLayoutFrames)
+            {
+                m_Stale.Add(text);
+            }
+        }
+
+        foreach (var text in m_Stale)
+        {
+            m_Layouts.Remove(text);
+        }
+    }
+
+    private const int StaleLayoutFrames = 600;
+    private readonly Dictionary<Text, CachedLayout> m_Layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> m_Stale = [];
+    private long m_Frame;
+
+    private sealed class CachedLayout
+    {
+        public readonly List<TextLine> Lines = [];
+        public string? Value;
+        public float Size;
+        public float Width;
+        public bool Wrap;
+        public long LastDrawn;
     }
 
     private void DrawCanvasParticles(Runtime runtime)

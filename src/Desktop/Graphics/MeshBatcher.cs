@@ -74,7 +74,38 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void BeginFrame() => DrawCalls = 0;
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        GeometrySignature = SignatureSeed;
+    }
+
+    private const ulong SignatureSeed = 14695981039346656037UL;
+
+    /// <summary>
+    /// A fingerprint of the meshes added this frame and where they stand (not their colours): equal
+    /// from one frame to the next when nothing that casts a shadow moved, so the sun's depth map
+    /// drawn last time still holds.
+    /// </summary>
+    public ulong GeometrySignature { get; private set; } = SignatureSeed;
+
+    private void Sign(uint value) => GeometrySignature = (GeometrySignature ^ value) * 1099511628211UL;
+
+    private void Sign(Matrix4x4 m)
+    {
+        Sign(BitConverter.SingleToUInt32Bits(m.M11));
+        Sign(BitConverter.SingleToUInt32Bits(m.M12));
+        Sign(BitConverter.SingleToUInt32Bits(m.M13));
+        Sign(BitConverter.SingleToUInt32Bits(m.M21));
+        Sign(BitConverter.SingleToUInt32Bits(m.M22));
+        Sign(BitConverter.SingleToUInt32Bits(m.M23));
+        Sign(BitConverter.SingleToUInt32Bits(m.M31));
+        Sign(BitConverter.SingleToUInt32Bits(m.M32));
+        Sign(BitConverter.SingleToUInt32Bits(m.M33));
+        Sign(BitConverter.SingleToUInt32Bits(m.M41));
+        Sign(BitConverter.SingleToUInt32Bits(m.M42));
+        Sign(BitConverter.SingleToUInt32Bits(m.M43));
+    }
 
     /// <summary>Appends one renderer's mesh, transformed to the world, to the chunk of its texture.</summary>
     /// <param name="castsShadow">False for bodies that only receive shadows (the ground): the shadow pass skips their chunks.</param>
@@ -106,6 +137,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
             chunks.Remove(chunk);
             chunks.Add(chunk);
         }
+
+        Sign((uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+        Sign(localToWorld);
 
         // Normals go through the inverse transpose so squashed blocks still light correctly.
         Matrix4x4.Invert(localToWorld, out var inverse);

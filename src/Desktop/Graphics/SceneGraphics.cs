@@ -87,6 +87,9 @@ internal sealed class SceneGraphics : IDisposable
         }
     }
 
+    /// <summary>Renderers, canvas images and text lines drawn in the last frame (what a bare loop must draw to compare).</summary>
+    public (int Meshes, int Quads, int Labels) LastFrameCounts => (m_World.DrawnRenderers, m_Canvas.Quads, m_Canvas.Labels);
+
     private void DrawOverlay(Runtime runtime)
     {
         var text = string.Create(

@@ -37,6 +37,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
     private bool m_ShadowDrawn;
+    private ulong m_ShadowSignature;
+    private Vector3 m_ShadowSun;
+
+    /// <summary>Frames in which the sun's depth map was drawn (the others reused it).</summary>
+    public int ShadowPasses { get; private set; }
 
     /// <summary>Casters larger than this (the ground, the earth) only receive: the box stays tight around the play.</summary>
     private const float MaxCasterRadius = 4f;
@@ -188,12 +193,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (!m_ShadowDrawn)
             {
-                m_Shadow.Begin(sun);
-                m_Batcher.DrawShadows(m_Shadow.Material);
-                m_Shadow.End();
-                Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                // The depth map is drawn again only when a caster or the sun moved: a field at rest
+                // (most frames) keeps last frame's map, about a third of a software-rendered frame.
+                var signature = m_Batcher.GeometrySignature;
+                if (signature != m_ShadowSignature || sun != m_ShadowSun)
+                {
+                    m_Shadow.Begin(sun);
+                    m_Batcher.DrawShadows(m_Shadow.Material);
+                    m_Shadow.End();
+                    Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                    m_ShadowSignature = signature;
+                    m_ShadowSun = sun;
+                    ShadowPasses++;
+                }
+
                 m_ShadowDrawn = true;
             }
 

@@ -1,15 +1,53 @@
 namespace Desktop.Hosting;
 
-/// <summary>Per-frame durations in milliseconds and their percentiles.</summary>
+/// <summary>
+/// Per-frame durations in milliseconds and their percentiles. Up to <see cref="MaxKept"/> samples
+/// are kept exactly; a longer run (a soak of hours) keeps every second one of them from then on,
+/// then every fourth, and so on, so its memory stays flat while the percentiles still cover the
+/// whole run evenly. The maximum is always exact.
+/// </summary>
 internal sealed class FrameTimings
 {
+    public const int MaxKept = 1 << 20;
+
     private readonly List<float> m_Samples = new(4096);
+    private long m_Seen;
+    private long m_Stride = 1;
+    private float m_Max;
 
-    public int Count => m_Samples.Count;
+    /// <summary>Frames timed (not all of them kept past <see cref="MaxKept"/>).</summary>
+    public int Count => (int)Math.Min(int.MaxValue, m_Seen);
 
-    public void Add(double milliseconds) => m_Samples.Add((float)milliseconds);
+    public void Add(double milliseconds)
+    {
+        var ms = (float)milliseconds;
+        m_Max = m_Seen == 0 ? ms : Math.Max(m_Max, ms);
+        if (m_Seen++ % m_Stride != 0)
+        {
+            return;
+        }
 
-    /// <summary>Nearest-rank percentiles over every sample; null when there are none.</summary>
+        if (m_Samples.Count == MaxKept)
+        {
+            // Thin what is kept to every second sample and keep every second one from now on.
+            var kept = 0;
+            for (var i = 0; i < m_Samples.Count; i += 2)
+            {
+                m_Samples[kept++] = m_Samples[i];
+            }
+
+            m_Samples.RemoveRange(kept, m_Samples.Count - kept);
+            m_Stride *= 2;
+            if ((m_Seen - 1) % m_Stride != 0)
+            {
+                return;
+            }
+        }
+
+        m_Samples.Add(ms);
+    }
+
+    /// <summary>Nearest-rank percentiles over the samples kept; null when there are none.</summary>
     public TimingSummary? Summarise()
     {
         if (m_Samples.Count == 0)
@@ -19,7 +57,7 @@ internal sealed class FrameTimings
 
         var sorted = m_Samples.ToArray();
         Array.Sort(sorted);
-        return new TimingSummary(Pick(sorted, 0.50), Pick(sorted, 0.95), Pick(sorted, 0.99), sorted[^1]);
+        return new TimingSummary(Pick(sorted, 0.50), Pick(sorted, 0.95), Pick(sorted, 0.99), m_Max);
     }
 
     // The same rank rule as the bare Raylib loop we compare with, so the two reports line up.

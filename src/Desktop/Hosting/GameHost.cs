@@ -169,6 +169,7 @@ internal sealed partial class GameHost : IDisposable
         var log = DevLog.Create(true, options.Dev ? SafeFile.PathIn(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
+        host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
         host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
         if (options.Autoplay is not null || options.Monkey)
         {
@@ -179,6 +180,10 @@ internal sealed partial class GameHost : IDisposable
         }
 
         host.SetUpDesktopSettings();
+
+        // The analytics keys: the environment first, then the same names in the settings file.
+        var settings = host.SettingsFile?.Store;
+        host.Runtime.Services.Set(AnalyticsKeys.Load(Environment.GetEnvironmentVariable, name => settings?.Get<string>(name) is { Ok: true } read ? read.Value : null, log));
         catalog.RegisterAll(host.Runtime);
         return host;
     }

@@ -60,6 +60,12 @@ internal static class HostCommandLine
         };
         var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE when the run ends.", HelpName = "FILE" };
         var dev = new Option<bool>("--dev") { Description = "Development keys and overlays." };
+        var msaa = new Option<Engine.Platform.MsaaMode?>("--msaa")
+        {
+            Description = "Multisampling of the window: on, off, or auto (off on a software renderer; the default, or the settings' choice).",
+            HelpName = "on|off|auto",
+            CustomParser = ParseMsaa,
+        };
         var scene = new Option<string?>("--scene") { Description = $"Scene to start with: {string.Join(", ", SceneCatalog.KnownNames)} (default {GameScenes.GameSceneName}).", HelpName = "NAME" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
         var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
@@ -81,7 +87,7 @@ internal static class HostCommandLine
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, scene, recordInput, playInput, exportSounds, drawLast, autoplay, placements, monkey,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, msaa, scene, recordInput, playInput, exportSounds, drawLast, autoplay, placements, monkey,
         };
 
         var result = root.Parse(args);
@@ -115,6 +121,7 @@ internal static class HostCommandLine
                 FixedDt = dt ?? (isHeadless ? 1f / 60f : null),
                 Report = AbsoluteOrNull(result.GetValue(report)),
                 Dev = result.GetValue(dev),
+                Msaa = result.GetValue(msaa),
                 Scene = result.GetValue(scene),
                 RecordInput = AbsoluteOrNull(result.GetValue(recordInput)),
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
@@ -142,6 +149,18 @@ internal static class HostCommandLine
 
         r.AddError($"--size wants WIDTHxHEIGHT with each side from 64 to 16384 pixels, not '{text}'.");
         return default;
+    }
+
+    private static Engine.Platform.MsaaMode? ParseMsaa(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (Engine.Platform.DesktopSettings.TryParseMsaa(text, out var mode))
+        {
+            return mode;
+        }
+
+        r.AddError($"--msaa wants on, off or auto, not '{text}'.");
+        return null;
     }
 
     private static Tavrin.Autoplay.AutoplayStyle? ParseStyle(ArgumentResult r)

@@ -35,6 +35,9 @@ internal sealed record HostOptions
 
     public bool Dev { get; init; }
 
+    /// <summary><c>--msaa on|off|auto</c>; null leaves it to the settings (auto by default).</summary>
+    public Engine.Platform.MsaaMode? Msaa { get; init; }
+
     /// <summary>Scene to start with; null picks the catalogue's default.</summary>
     public string? Scene { get; init; }
 

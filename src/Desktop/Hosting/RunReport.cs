@@ -28,6 +28,12 @@ internal sealed class RunReport
     /// <summary>Update time of the frames that serialised the record for the writer thread.</summary>
     public FrameTimings SaveFrames { get; } = new();
 
+    /// <summary>Meshes, canvas images and text lines drawn, summed over the drawn frames.</summary>
+    public DrawCounts DrawCounts { get; } = new();
+
+    /// <summary>The window's renderer and multisampling, and what was drawn per frame; null in headless runs.</summary>
+    public Dictionary<string, object?>? Graphics { get; set; }
+
     /// <summary>Exceptions the host itself caught around the frame (the runtime counts its own).</summary>
     public int HostExceptions { get; set; }
 
@@ -56,6 +62,13 @@ internal sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
             WriteTimings(w, "update", Update.Summarise());
             WriteTimings(w, "render", Render.Summarise());
+            w.WritePropertyName("graphics");
+            if (Graphics is not null)
+            {
+                Graphics["perFrame"] = DrawCounts.PerFrame();
+            }
+
+            JsonSerializer.Serialize(w, Graphics);
             WriteTimings(w, "landingUpdate", Landing.Summarise(), Landing.Count);
             WriteTimings(w, "saveUpdate", SaveFrames.Summarise(), SaveFrames.Count);
             w.WriteStartObject("gc");

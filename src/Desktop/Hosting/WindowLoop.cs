@@ -28,13 +28,19 @@ internal static class WindowLoop
     /// <summary>Opens the window, then runs the game of <paramref name="pendingHost"/> in it until it closes.</summary>
     public static int Run(HostOptions options, Task<GameHost> pendingHost)
     {
-        if (!WindowSession.OpenWindow(options))
+        if (!WindowSession.OpenWindow(options, MsaaChoice.For(options)))
         {
             Console.Error.WriteLine("error: could not open a window (no OpenGL 3.3 display?): run under a display server or pass --headless.");
             return HostCommandLine.UsageError;
         }
 
         using var host = pendingHost.GetAwaiter().GetResult();
+        host.Report.Graphics = new Dictionary<string, object?>
+        {
+            ["renderer"] = WindowSession.Renderer,
+            ["software"] = Graphics.GlRenderer.IsSoftware(WindowSession.Renderer),
+            ["msaa"] = WindowSession.MsaaOn,
+        };
 
         // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.
         var audio = Audio.AudioDevice.TryOpen(host.Log);

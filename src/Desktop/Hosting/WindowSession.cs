@@ -95,17 +95,40 @@ internal sealed class WindowSession : IDisposable
     /// <summary>True while the window is minimised.</summary>
     public bool Minimised { get; private set; }
 
-    /// <summary>Opens the resizable portrait window, fitted to the monitor; false when no window could be opened.</summary>
-    public static bool OpenWindow(HostOptions options)
+    /// <summary>The GL renderer of the open window (null until it is open, or when it cannot be read).</summary>
+    public static string? Renderer { get; private set; }
+
+    /// <summary>Whether the open window multisamples.</summary>
+    public static bool MsaaOn { get; private set; }
+
+    /// <summary>
+    /// Opens the resizable portrait window, fitted to the monitor; false when no window could be
+    /// opened. Multisampling is chosen before the window exists (raylib cannot change it later):
+    /// on, off, or on auto by what is known of the renderer (see <see cref="MsaaChoice"/>); when
+    /// auto guessed wrong and the renderer draws in software, the rasteriser stops multisampling
+    /// at once and the next start opens without it.
+    /// </summary>
+    public static bool OpenWindow(HostOptions options, MsaaChoice choice)
     {
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        var msaa = choice.OpenWithMsaa;
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, "DozezUzuvo");
         if (!Raylib.IsWindowReady())
         {
             return false;
         }
 
+        Renderer = Graphics.GlRenderer.Current();
+        MsaaOn = msaa;
+        if (msaa && choice.Mode == Engine.Platform.MsaaMode.Auto && Graphics.GlRenderer.IsSoftware(Renderer))
+        {
+            Graphics.GlRenderer.StopMultisampling();
+            MsaaOn = false;
+        }
+
+        choice.Remember(Renderer);
         XErrors.Install();
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -369,6 +392,7 @@ internal sealed class WindowSession : IDisposable
         try
         {
             m_Graphics.Draw(m_Runtime, m_Box);
+            m_Host.Report.DrawCounts.Add(m_Graphics.LastFrameCounts);
             if (m_LastFrame && m_Options.Screenshot is { } path)
             {
                 m_ScreenshotOk = Screenshot(path);

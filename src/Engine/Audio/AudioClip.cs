@@ -6,5 +6,6 @@ namespace Engine.Audio;
 /// </summary>
 public sealed record AudioClip(string Name, float[] Samples, int SampleRate, bool Loops = false)
 {
+    /// <summary>Length of the clip in seconds.</summary>
     public double Seconds => SampleRate > 0 ? Samples.Length / (double)SampleRate : 0;
 }

@@ -12,13 +12,16 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>How many voices of one effect may start within <see cref="VoiceWindowSeconds"/>.</summary>
     public const int MaxVoicesPerSound = 3;
 
+    /// <summary>The window in which voices of one effect are counted.</summary>
     public const float VoiceWindowSeconds = 0.06f;
 
     /// <summary>Pitch factors outside this range sound broken; requests are clamped into it.</summary>
     public const float MinPitch = 0.25f;
 
+    /// <summary>The highest pitch factor a request keeps.</summary>
     public const float MaxPitch = 4f;
 
     private readonly Func<double> m_Clock;
@@ -180,6 +183,7 @@ public sealed class AudioMixer
         ApplyMusic();
     }
 
+    /// <summary>Stops the music.</summary>
     public void StopMusic()
     {
         m_Music = null;

@@ -19,8 +19,10 @@ public interface IAudioOutput
     /// <summary>Starts (or keeps playing) the looping music clip at <paramref name="volume"/>.</summary>
     void PlayMusic(string name, float volume);
 
+    /// <summary>Changes the volume of the music playing now.</summary>
     void SetMusicVolume(float volume);
 
+    /// <summary>Stops the music.</summary>
     void StopMusic();
 
     /// <summary>Called once a frame by the host (a streamed loop is refilled here).</summary>

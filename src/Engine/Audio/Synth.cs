@@ -7,6 +7,7 @@ namespace Engine.Audio;
 /// </summary>
 public static class Synth
 {
+    /// <summary>Samples per second of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
     /// <summary>An empty buffer of <paramref name="seconds"/> seconds.</summary>

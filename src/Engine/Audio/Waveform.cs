@@ -3,6 +3,7 @@ namespace Engine.Audio;
 /// <summary>The oscillator shapes of <see cref="Synth"/>; none has the hard edges of a full square wave.</summary>
 public enum Waveform
 {
+    /// <summary>A pure tone: soft, no harmonics.</summary>
     Sine,
 
     /// <summary>Odd harmonics falling with the square of their number: mellow, a little hollow.</summary>

@@ -12,6 +12,7 @@ public sealed class Clock
     /// <summary>Seconds the current frame advances (the fixed step inside physics steps).</summary>
     public float deltaTime => InFixedStep ? fixedDeltaTime : FrameDelta;
 
+    /// <summary>Length of one fixed physics step, in seconds.</summary>
     public float fixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>
@@ -20,6 +21,7 @@ public sealed class Clock
     /// <summary>Index of the fixed step within the current frame, or -1 outside fixed steps.</summary>
     public int FixedStepIndex { get; internal set; } = -1;
 
+    /// <summary>True while a fixed step runs (inside <c>FixedUpdate</c> and the physics step).</summary>
     public bool InFixedStep => FixedStepIndex >= 0;
 
     internal float FrameDelta { get; private set; }

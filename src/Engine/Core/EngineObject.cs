@@ -21,6 +21,7 @@ public abstract class EngineObject
     /// <summary>True when the reference is set and not destroyed.</summary>
     public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
+    /// <summary>Two references are equal when both are the same live object, or both are null or destroyed (a destroyed object compares equal to null).</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aAlive = IsAlive(a);
@@ -33,14 +34,18 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of <c>==</c>: a destroyed object is not different from null.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     /// <summary>Lets game code write <c>if (obj)</c>.</summary>
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
+    /// <summary>Equal as <c>==</c> is: the same live object, or null against a destroyed one.</summary>
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
 
+    /// <summary>Identity hash: stays the same when the object is destroyed.</summary>
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => m_Name;
 }

@@ -7,5 +7,6 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
+    /// <summary>Lower orders run first; components without the attribute have 0.</summary>
     public int Order { get; } = order;
 }

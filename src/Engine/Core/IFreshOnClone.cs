@@ -6,5 +6,6 @@ namespace Engine;
 /// </summary>
 public interface IFreshOnClone
 {
+    /// <summary>The value a clone gets instead of a shared reference, with references inside the cloned tree remapped through <paramref name="map"/>.</summary>
     object CloneFor(CloneMap map);
 }

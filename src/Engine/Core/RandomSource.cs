@@ -8,8 +8,10 @@ public sealed class RandomSource(int seed)
     private const int FloatSteps = 1 << 24;
     private System.Random m_Rng = new(seed);
 
+    /// <summary>The seed the source was last started from.</summary>
     public int Seed { get; private set; } = seed;
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -25,6 +27,7 @@ public sealed class RandomSource(int seed)
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float value => m_Rng.Next(0, FloatSteps + 1) / (float)FloatSteps;
 
+    /// <summary>A point inside the sphere of radius 1, uniformly spread.</summary>
     public Vector3 insideUnitSphere
     {
         get
@@ -40,6 +43,7 @@ public sealed class RandomSource(int seed)
         }
     }
 
+    /// <summary>A point inside the circle of radius 1, uniformly spread.</summary>
     public Vector2 insideUnitCircle
     {
         get

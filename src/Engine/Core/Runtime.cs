@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes this runtime the current one on this thread.</summary>
     public void MakeCurrent() => t_Current = this;
 
+    /// <summary>A new game with its own scene, clock and seeded random source; it becomes the current runtime of this thread.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -58,36 +59,49 @@ public sealed class Runtime : IDisposable
         t_Current = this;
     }
 
+    /// <summary>Where the engine and the game log to.</summary>
     public ILogger Log { get; set; }
 
+    /// <summary>The game clock: frame time, fixed step, frame count.</summary>
     public Clock Time { get; }
 
+    /// <summary>The seeded random source every random draw of the game comes from.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>Timed routines and delayed calls, run in the routine pass of the frame.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Live tweens and sequences, run in the tween pass of the frame.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Pointer, keys and touches, sampled once at the start of a frame from the host's source.</summary>
     public InputState Input { get; }
 
+    /// <summary>Size of the game area in pixels, set by the host.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>The physics world: bodies, colliders, layers, ray casts.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The screen-space interface: canvases, widgets, sprites, text measuring, pointer dispatch.</summary>
     public CanvasSystem Canvas { get; }
 
+    /// <summary>What the host draws: cameras, lights, ambient colour, camera shake.</summary>
     public RenderingState Rendering { get; }
 
     /// <summary>Platform services (save store, URL opener, haptics, analytics …) by interface.</summary>
     public ServiceRegistry Services { get; }
 
+    /// <summary>Registered scene builders and the scene loads between frames.</summary>
     public SceneManager Scenes { get; }
 
     /// <summary>Exceptions thrown by game code and caught by the loop.</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>The most fixed physics steps one frame may run; a longer frame drops the rest of its time.</summary>
     public int MaxFixedStepsPerFrame { get; set; }
 
+    /// <summary>Whether the window has the focus, as last told by <see cref="SetFocus"/>.</summary>
     public bool HasFocus => m_HasFocus;
 
     internal SceneRegistry Registry { get; }
@@ -116,6 +130,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Clones <paramref name="template"/> (a template or a scene object) under <paramref name="parent"/>.</summary>
     public SceneObject? Instantiate(SceneObject? template, Transform? parent = null) => InstantiateCore(template, parent, null, out _);
 
+    /// <summary>Clones <paramref name="template"/> at a world position and rotation under <paramref name="parent"/>.</summary>
     public SceneObject? Instantiate(SceneObject? template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         InstantiateCore(template, parent, (position, rotation), out _);
 
@@ -235,7 +250,6 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Root objects of the scene, in creation order.</summary>
     /// <summary>Live scene objects (templates included); with <paramref name="activeOnly"/>, only those active in the hierarchy.</summary>
     public int CountObjects(bool activeOnly = false)
     {
@@ -251,6 +265,7 @@ public sealed class Runtime : IDisposable
         return count;
     }
 
+    /// <summary>Root objects of the scene, in creation order.</summary>
     public IEnumerable<SceneObject> RootObjects => Registry.Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
 
     // ---- the frame -------------------------------------------------------------------------

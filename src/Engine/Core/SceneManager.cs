@@ -13,15 +13,19 @@ public sealed class SceneManager(Runtime runtime)
     /// <summary>Runs once, before the first scene is built (load-time set-up of class-level state).</summary>
     public event Action<Runtime>? BeforeFirstSceneLoad;
 
+    /// <summary>Name of the scene last loaded, or null before the first.</summary>
     public string? ActiveSceneName { get; private set; }
 
     /// <summary>Scenes built so far, reloads included.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Names of the registered scenes.</summary>
     public IReadOnlyCollection<string> Names => m_Builders.Keys;
 
+    /// <summary>Registers (or replaces) the builder of scene <paramref name="name"/>; it runs on every load of that scene.</summary>
     public void Register(string name, Action<Runtime> builder) => m_Builders[name] = builder;
 
+    /// <summary>True when a scene named <paramref name="name"/> is registered.</summary>
     public bool Has(string name) => m_Builders.ContainsKey(name);
 
     /// <summary>Builds the scene now when none is built yet, else at the end of the current frame.</summary>

@@ -26,10 +26,13 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The runtime this object lives in.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The object's place in the hierarchy and in the world.</summary>
     public Transform Transform { get; }
 
+    /// <summary>A free label to find objects by (the main camera is tagged <c>MainCamera</c>).</summary>
     public string Tag { get; set; } = "Untagged";
 
     internal long CreationId { get; }
@@ -40,6 +43,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Fired when the layer changes, so colliders can follow their object.</summary>
     internal event Action<SceneObject>? LayerChanged;
 
+    /// <summary>Physics and ray-cast layer, 0 to 31.</summary>
     public int Layer
     {
         get => m_Layer;
@@ -56,6 +60,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The object's own switch; it is active in the hierarchy only when every parent is on too.</summary>
     public bool ActiveSelf => m_ActiveSelf;
 
     /// <summary>This object and all its parents are active (and it is part of the scene).</summary>
@@ -76,8 +81,10 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The components attached to this object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => m_Components;
 
+    /// <summary>Whether <see cref="Tag"/> is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Creates a child object under this one (inside a template, the child is part of it).</summary>
@@ -94,6 +101,7 @@ public sealed class SceneObject : EngineObject
         return child;
     }
 
+    /// <summary>Switches the object on or off; its components get <c>OnEnable</c> or <c>OnDisable</c> as the hierarchy changes.</summary>
     public void SetActive(bool value)
     {
         if (IsDestroyed || value == m_ActiveSelf)
@@ -119,6 +127,7 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a component of <paramref name="type"/> (null when it is not a component type); it wakes inside this call.</summary>
     public Component? AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || Activator.CreateInstance(type) is not Component c)
@@ -153,9 +162,11 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponentRaw(Component c) => m_Components.Remove(c);
 
+    /// <summary>The component of type <typeparamref name="T"/> on this object, added when there is none.</summary>
     public T GetOrAddComponent<T>()
         where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>()
         where T : class
     {
@@ -170,6 +181,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class
     {
@@ -182,6 +194,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object.</summary>
     public T[] GetComponents<T>()
         where T : class
     {
@@ -190,6 +203,7 @@ public sealed class SceneObject : EngineObject
         return [.. list];
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, when there is one.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -245,6 +259,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to <paramref name="results"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -260,6 +275,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {

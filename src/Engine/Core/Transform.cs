@@ -19,14 +19,19 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent transform; null for a root object.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => m_Children;
 
+    /// <summary>The number of children.</summary>
     public int ChildCount => m_Children.Count;
 
+    /// <summary>The child at sibling index <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => m_Children[index];
 
     /// <summary>
@@ -35,6 +40,7 @@ public sealed class Transform
     /// </summary>
     internal int PoseVersion { get; private set; }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;
@@ -50,6 +56,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => m_LocalRotation;
@@ -60,6 +67,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => m_LocalScale;
@@ -75,12 +83,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(m_LocalRotation);
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
+    /// <summary>The matrix that takes local points into the world.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -90,6 +100,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The matrix that takes world points into this transform's space.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -99,6 +110,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get
@@ -117,6 +129,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get
@@ -130,6 +143,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => MathUtil.ToEulerDegrees(Rotation);
@@ -146,28 +160,38 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The local +z axis in the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The local +y axis in the world.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>The local +x axis in the world.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Sets the world position and rotation in one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Moves the world position by <paramref name="delta"/>.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>Index among the parent's children (0 for a root).</summary>
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.m_Children.IndexOf(this);
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped); drawing and search order follow.</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
@@ -180,10 +204,13 @@ public sealed class Transform
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves this transform after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Moves this transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent)
@@ -197,6 +224,7 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>The first live direct child named <paramref name="name"/>, or null.</summary>
     public Transform? Find(string name)
     {
         foreach (var c in m_Children)
@@ -210,6 +238,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Reparents, keeping the world position, rotation and scale.</summary>
     public void SetParent(Transform? parent) => SetParent(parent, true);
 
     /// <summary>

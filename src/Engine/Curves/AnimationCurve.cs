@@ -18,6 +18,7 @@ public sealed class AnimationCurve : IFreshOnClone
     /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<Keyframe> Keys => m_Keys;
 
+    /// <summary>The number of keys.</summary>
     public int Length => m_Keys.Length;
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
@@ -60,6 +61,7 @@ public sealed class AnimationCurve : IFreshOnClone
         return index;
     }
 
+    /// <summary>Adds a key (kept in time order) and returns its index.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
     /// <summary>The value at <paramref name="time"/>, clamped to the first and last key.</summary>

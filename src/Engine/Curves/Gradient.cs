@@ -27,20 +27,25 @@ public sealed class Gradient : IFreshOnClone
     private GradientColorKey[] m_ColorKeys = [];
     private GradientAlphaKey[] m_AlphaKeys = [];
 
+    /// <summary>A gradient from opaque white to opaque white.</summary>
     public Gradient()
     {
     }
 
+    /// <summary>A gradient through the given colour and alpha keys (each sorted by time).</summary>
     public Gradient(IEnumerable<GradientColorKey> colorKeys, IEnumerable<GradientAlphaKey> alphaKeys, GradientMode mode = GradientMode.Blend)
     {
         SetKeys(colorKeys, alphaKeys);
         Mode = mode;
     }
 
+    /// <summary>Blend between keys, or step to each key's value.</summary>
     public GradientMode Mode { get; set; }
 
+    /// <summary>The colour keys in time order.</summary>
     public IReadOnlyList<GradientColorKey> ColorKeys => m_ColorKeys;
 
+    /// <summary>The alpha keys in time order.</summary>
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => m_AlphaKeys;
 
     /// <summary>One colour everywhere.</summary>

@@ -11,8 +11,10 @@ public sealed class MemoryLogger : ILogger
     /// <summary>Also passed every line, when set (the host's console log).</summary>
     public ILogger? Forward { get; set; }
 
+    /// <summary>How many lines are kept; older ones are dropped first.</summary>
     public int Capacity { get; set; } = 10_000;
 
+    /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
         get
@@ -24,13 +26,17 @@ public sealed class MemoryLogger : ILogger
         }
     }
 
+    /// <summary>True when a kept line of <paramref name="level"/> contains <paramref name="fragment"/>.</summary>
     public bool Contains(LogLevel level, string fragment) => Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Scopes are not recorded.</summary>
     public IDisposable? BeginScope<TState>(TState state)
         where TState : notnull => null;
 
+    /// <summary>Every level but None is recorded.</summary>
     public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
 
+    /// <summary>Records the formatted line (and forwards it when <see cref="Forward"/> is set).</summary>
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
         var message = formatter(state, exception);
@@ -53,4 +59,5 @@ public sealed class MemoryLogger : ILogger
     }
 }
 
+/// <summary>One recorded line: its level and its text.</summary>
 public readonly record struct LogLine(LogLevel Level, string Message);

@@ -56,6 +56,7 @@ public abstract class Collider : Component
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool IsInWorld => Body is not null;
 
+    /// <summary>Tells the world that the shape changed, so the body is rebuilt.</summary>
     protected void ShapeChanged()
     {
         if (Body is not null)
@@ -64,8 +65,10 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Joins the physics world.</summary>
     protected internal override void OnEnable() => Runtime.Physics.Scene.AddCollider(this);
 
+    /// <summary>Leaves the physics world.</summary>
     protected internal override void OnDisable() => Runtime.Physics.Scene.RemoveCollider(this);
 }
 
@@ -74,6 +77,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 m_Size = Vector3.One;
 
+    /// <summary>Edge lengths of the box in local units, before the object's scale.</summary>
     public Vector3 Size
     {
         get => m_Size;
@@ -96,6 +100,7 @@ public sealed class SphereCollider : Collider
 {
     private float m_Radius = 0.5f;
 
+    /// <summary>Radius of the sphere in local units, before the object's scale.</summary>
     public float Radius
     {
         get => m_Radius;

@@ -22,8 +22,10 @@ public sealed class Collision
     /// <summary>The other collider's rigid body; null for a static collider.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
+    /// <summary>The object of the other collider.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
 
+    /// <summary>The transform of the other collider.</summary>
     public Transform Transform => Collider.Transform;
 
     /// <summary>Velocity of the other body relative to this one when the contact began.</summary>

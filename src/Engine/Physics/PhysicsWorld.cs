@@ -14,6 +14,7 @@ public sealed class PhysicsWorld(Runtime runtime) : IDisposable
     /// <summary>Every layer except the ray-ignoring layer 2.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    /// <summary>A layer mask with every layer set.</summary>
     public const int AllLayers = ~0;
 
     /// <summary>Colliders on this layer are skipped by ray casts with the default mask.</summary>
@@ -57,6 +58,7 @@ public sealed class PhysicsWorld(Runtime runtime) : IDisposable
         Scene.SetIgnoreLayerCollision(a, b, ignore);
     }
 
+    /// <summary>True when colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b) => ValidLayer(a) && ValidLayer(b) && !Scene.LayersCollide(a, b);
 
     /// <summary>
@@ -87,6 +89,7 @@ public sealed class PhysicsWorld(Runtime runtime) : IDisposable
 
     internal void Step(float dt) => Scene.Step(dt);
 
+    /// <summary>Releases the physics world of the adapter.</summary>
     public void Dispose() => Scene.Dispose();
 
     private static bool ValidLayer(int layer) => layer is >= 0 and < 32;

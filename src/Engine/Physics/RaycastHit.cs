@@ -8,5 +8,6 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
     /// <summary>The rigid body of the hit collider; null for a static collider or a miss.</summary>
     public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
+    /// <summary>The transform of the hit collider; null on a miss.</summary>
     public Transform? Transform => Collider?.Transform;
 }

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     [NonCloned]
     internal PhysicsBody? Body;
 
+    /// <summary>Whether the world's gravity pulls this body.</summary>
     public bool UseGravity
     {
         get => m_UseGravity;
@@ -140,6 +141,7 @@ public sealed class Rigidbody : Component
     /// <summary>The body's position as the physics world sees it (the transform's, when not in the world).</summary>
     public Vector3 Position => Body?.Position ?? Transform.Position;
 
+    /// <summary>The body's rotation as the physics world sees it (the transform's, when not in the world).</summary>
     public Quaternion Rotation => Body?.Rotation ?? Transform.Rotation;
 
     /// <summary>True while the world has put the body to sleep (and no wake-up is pending).</summary>
@@ -148,6 +150,7 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body is part of the physics world.</summary>
     public bool IsInWorld => Body is not null;
 
+    /// <summary>Wakes a sleeping body so the next step moves it.</summary>
     public void WakeUp() => Body?.WakeUp();
 
     /// <summary>Applies <paramref name="force"/> before the next step (see <see cref="ForceMode"/>). Kinematic bodies ignore it.</summary>
@@ -268,7 +271,9 @@ public sealed class Rigidbody : Component
         m_AngularVelocity = angular;
     }
 
+    /// <summary>Joins the physics world.</summary>
     protected internal override void OnEnable() => Runtime.Physics.Scene.AddRigidbody(this);
 
+    /// <summary>Leaves the physics world.</summary>
     protected internal override void OnDisable() => Runtime.Physics.Scene.RemoveRigidbody(this);
 }

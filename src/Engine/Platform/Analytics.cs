@@ -45,6 +45,12 @@ public sealed class AnalyticsServices
 
     public IReadOnlyList<IAnalyticsService> All { get; }
 
+    /// <summary>
+    /// For a recording set: every event of the four services in the one order they were made
+    /// (the order between services is what start-up promises); null for other sets.
+    /// </summary>
+    public IReadOnlyList<AnalyticsEvent>? RecordedInOrder { get; private init; }
+
     /// <summary>Reports one event to every service, in the order of <see cref="All"/>.</summary>
     public void EventAll(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
@@ -54,12 +60,19 @@ public sealed class AnalyticsServices
         }
     }
 
-    /// <summary>Four recording services, for tests.</summary>
-    public static AnalyticsServices CreateRecording() => new(
-        new RecordingAnalyticsService(AttributionName),
-        new RecordingAnalyticsService(AdMediationName),
-        new RecordingAnalyticsService(PublisherName),
-        new RecordingAnalyticsService(ProductName));
+    /// <summary>Four recording services sharing one ordered log (<see cref="RecordedInOrder"/>), for tests.</summary>
+    public static AnalyticsServices CreateRecording()
+    {
+        var log = new List<AnalyticsEvent>();
+        return new AnalyticsServices(
+            new RecordingAnalyticsService(AttributionName, log),
+            new RecordingAnalyticsService(AdMediationName, log),
+            new RecordingAnalyticsService(PublisherName, log),
+            new RecordingAnalyticsService(ProductName, log))
+        {
+            RecordedInOrder = log,
+        };
+    }
 
     /// <summary>Four desktop stand-ins sharing one JSON-lines file.</summary>
     public static AnalyticsServices CreateJsonLines(JsonLinesFile file, ILogger? log = null, TimeProvider? time = null) => new(
@@ -100,8 +113,8 @@ public static class AnalyticsEvents
 /// <summary>An analytics event as a recording service keeps it (parameters copied at the call).</summary>
 public sealed record AnalyticsEvent(string Service, string Name, IReadOnlyDictionary<string, object?> Parameters);
 
-/// <summary>Keeps every event in memory, for tests.</summary>
-public sealed class RecordingAnalyticsService(string name) : IAnalyticsService
+/// <summary>Keeps every event in memory, for tests; with a shared log, also appends there (one order across services).</summary>
+public sealed class RecordingAnalyticsService(string name, List<AnalyticsEvent>? sharedLog = null) : IAnalyticsService
 {
     private readonly List<AnalyticsEvent> m_Events = [];
 
@@ -109,10 +122,14 @@ public sealed class RecordingAnalyticsService(string name) : IAnalyticsService
 
     public IReadOnlyList<AnalyticsEvent> Events => m_Events;
 
-    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null) =>
-        m_Events.Add(new AnalyticsEvent(Name, name, parameters is null
+    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null)
+    {
+        var e = new AnalyticsEvent(Name, name, parameters is null
             ? new Dictionary<string, object?>(StringComparer.Ordinal)
-            : new Dictionary<string, object?>(parameters, StringComparer.Ordinal)));
+            : new Dictionary<string, object?>(parameters, StringComparer.Ordinal));
+        m_Events.Add(e);
+        sharedLog?.Add(e);
+    }
 
     public void Clear() => m_Events.Clear();
 }

@@ -50,6 +50,10 @@ public sealed class DataFolder : IDataFolder
     public static DataFolderResult Resolve(string? overrideDir) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>Where <see cref="Resolve(string?)"/> would put the folder, without creating or checking it (null when unknown).</summary>
+    public static string? Locate(string? overrideDir) =>
+        Choose(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)).Path;
+
     /// <summary>Resolution with the environment and home folder given (tests).</summary>
     internal static DataFolderResult Resolve(string? overrideDir, Func<string, string?> environment, string? home)
     {

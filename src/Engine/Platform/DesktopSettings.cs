@@ -30,6 +30,37 @@ public sealed class DesktopSettings
 
     public bool MuteOnFocusLoss { get; set; } = true;
 
+    /// <summary>Multisampling: auto (off on a software renderer), on or off; takes effect at the next start.</summary>
+    public MsaaMode Msaa { get; set; } = MsaaMode.Auto;
+
+    /// <summary>The file's word for <paramref name="mode"/>.</summary>
+    public static string MsaaWord(MsaaMode mode) => mode switch
+    {
+        MsaaMode.On => "on",
+        MsaaMode.Off => "off",
+        _ => "auto",
+    };
+
+    /// <summary>Reads <c>auto</c>, <c>on</c> or <c>off</c> (any case); false for anything else.</summary>
+    public static bool TryParseMsaa(string? word, out MsaaMode mode)
+    {
+        switch (word?.Trim().ToLowerInvariant())
+        {
+            case "auto":
+                mode = MsaaMode.Auto;
+                return true;
+            case "on":
+                mode = MsaaMode.On;
+                return true;
+            case "off":
+                mode = MsaaMode.Off;
+                return true;
+            default:
+                mode = MsaaMode.Auto;
+                return false;
+        }
+    }
+
     /// <summary>The last windowed placement; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }
 
@@ -47,6 +78,7 @@ public sealed class DesktopSettings
         [SettingsFile.Keys.FrameCap] = FrameCap,
         [SettingsFile.Keys.PauseOnFocusLoss] = PauseOnFocusLoss,
         [SettingsFile.Keys.MuteOnFocusLoss] = MuteOnFocusLoss,
+        [SettingsFile.Keys.Msaa] = MsaaWord(Msaa),
         [SettingsFile.Keys.Window] = Window is { } w
             ? new Dictionary<string, int> { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height }
             : null,

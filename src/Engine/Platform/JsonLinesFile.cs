@@ -73,6 +73,12 @@ public sealed class JsonLinesFile
             return;
         }
 
+        if (value is Secret secret)
+        {
+            writer.WriteStringValue(secret.Display);
+            return;
+        }
+
         JsonElement element;
         try
         {

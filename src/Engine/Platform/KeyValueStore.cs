@@ -86,6 +86,14 @@ public abstract class KeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(type);
 
+        if (value is JsonElement element && element.ValueKind != JsonValueKind.Undefined)
+        {
+            // Already JSON: kept as it is (a clone, so the caller's document may go away).
+            m_Entries[key] = element.Clone();
+            IsDirty = true;
+            return;
+        }
+
         // The runtime type, so a record stored through a base type keeps all its members.
         var actual = value?.GetType() ?? type;
         try

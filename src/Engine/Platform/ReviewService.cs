@@ -1,19 +1,48 @@
 namespace Engine.Platform;
 
-/// <summary>The store's "rate this game" prompt.</summary>
-public interface IReviewService
+/// <summary>What a request for a review flow gives back: a ticket to launch with, or an error.</summary>
+public sealed record ReviewFlowResult(ReviewTicket? Ticket, ReviewError Error);
+
+/// <summary>A review flow the store granted; launch it once.</summary>
+public sealed record ReviewTicket(string Id);
+
+public enum ReviewError
 {
-    /// <summary>Asks the store to show its review prompt; true when the request was delivered (the store decides whether it shows).</summary>
-    Task<bool> RequestReviewAsync();
+    None,
+
+    /// <summary>The store gave no flow (offline, quota, no store on this device).</summary>
+    Unavailable,
 }
 
-/// <summary>Desktop stand-in: notes the request as a JSON line (<c>{"utc":…,"request":"review"}</c>) and completes at once.</summary>
+/// <summary>
+/// The store's in-app review facility, in its two steps: ask for a review flow, then launch the
+/// flow with the ticket the request gave. Both are asynchronous; the game polls the tasks from its
+/// frame loop and never blocks on them. The store decides by itself whether anything is shown.
+/// </summary>
+public interface IReviewService
+{
+    /// <summary>Asks for a review flow. Never throws; a failure is a result without a ticket.</summary>
+    Task<ReviewFlowResult> RequestReviewFlowAsync();
+
+    /// <summary>
+    /// Launches the flow of <paramref name="ticket"/>; completes when the store's dialog is done.
+    /// A null ticket (the request failed) is logged by the service and completes at once.
+    /// </summary>
+    Task LaunchReviewFlowAsync(ReviewTicket? ticket);
+}
+
+/// <summary>
+/// Desktop stand-in of the store: notes each step as a JSON line
+/// (<c>{"utc":…,"request":"review_flow"}</c>, then <c>{"utc":…,"request":"launch","ticket":…}</c>)
+/// and completes at once.
+/// </summary>
 public sealed class JsonLinesReviewService : IReviewService
 {
     public const string DefaultFileName = "review.jsonl";
 
     private readonly JsonLinesFile m_File;
     private readonly TimeProvider m_Time;
+    private int m_Tickets;
 
     public JsonLinesReviewService(JsonLinesFile file, TimeProvider? time = null)
     {
@@ -21,56 +50,89 @@ public sealed class JsonLinesReviewService : IReviewService
         m_Time = time ?? TimeProvider.System;
     }
 
-    public Task<bool> RequestReviewAsync()
+    public Task<ReviewFlowResult> RequestReviewFlowAsync()
+    {
+        var ticket = new ReviewTicket("desktop-" + (++m_Tickets).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var written = Write("review_flow", ticket.Id);
+        return Task.FromResult(written ? new ReviewFlowResult(ticket, ReviewError.None) : new ReviewFlowResult(null, ReviewError.Unavailable));
+    }
+
+    public Task LaunchReviewFlowAsync(ReviewTicket? ticket)
+    {
+        Write("launch", ticket?.Id);
+        return Task.CompletedTask;
+    }
+
+    private bool Write(string step, string? ticket)
     {
         var utc = m_Time.GetUtcNow();
-        var written = m_File.Append(w =>
+        return m_File.Append(w =>
         {
             w.WriteString("utc", utc);
-            w.WriteString("request", "review");
+            w.WriteString("request", step);
+            if (ticket is null)
+            {
+                w.WriteNull("ticket");
+            }
+            else
+            {
+                w.WriteString("ticket", ticket);
+            }
         });
-        return Task.FromResult(written);
     }
 }
 
 /// <summary>
-/// Counts review requests for tests. Requests complete at once with <see cref="Result"/>, or, with
-/// <see cref="HoldRequests"/>, stay pending until <see cref="CompletePending"/>.
+/// Records the review steps for tests. Flow requests complete at once (with a ticket, or without
+/// one when <see cref="FailRequests"/> is set), or, with <see cref="HoldRequests"/>, stay pending
+/// until <see cref="CompletePending"/>. Launches complete at once.
 /// </summary>
 public sealed class RecordingReviewService : IReviewService
 {
-    private readonly List<TaskCompletionSource<bool>> m_Pending = [];
+    private readonly List<TaskCompletionSource<ReviewFlowResult>> m_Pending = [];
+    private readonly List<ReviewTicket?> m_Launches = [];
 
     public int RequestCount { get; private set; }
 
-    public bool Result { get; set; } = true;
+    /// <summary>The ticket of every launch, in order (null for a launch without one).</summary>
+    public IReadOnlyList<ReviewTicket?> Launches => m_Launches;
+
+    public bool FailRequests { get; set; }
 
     public bool HoldRequests { get; set; }
 
     public int PendingCount => m_Pending.Count;
 
-    public Task<bool> RequestReviewAsync()
+    public Task<ReviewFlowResult> RequestReviewFlowAsync()
     {
         RequestCount++;
         if (!HoldRequests)
         {
-            return Task.FromResult(Result);
+            return Task.FromResult(Result());
         }
 
-        // Continuations run inline in CompletePending, on the caller's (game) thread.
-        var pending = new TaskCompletionSource<bool>();
+        var pending = new TaskCompletionSource<ReviewFlowResult>();
         m_Pending.Add(pending);
         return pending.Task;
     }
 
-    /// <summary>Completes every held request with <paramref name="result"/>.</summary>
-    public void CompletePending(bool result)
+    public Task LaunchReviewFlowAsync(ReviewTicket? ticket)
+    {
+        m_Launches.Add(ticket);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Completes every held request (failed ones without a ticket).</summary>
+    public void CompletePending(bool succeed)
     {
         var pending = m_Pending.ToArray();
         m_Pending.Clear();
         foreach (var p in pending)
         {
-            p.SetResult(result);
+            p.SetResult(succeed ? new ReviewFlowResult(new ReviewTicket("t" + RequestCount), ReviewError.None) : new ReviewFlowResult(null, ReviewError.Unavailable));
         }
     }
+
+    private ReviewFlowResult Result() =>
+        FailRequests ? new ReviewFlowResult(null, ReviewError.Unavailable) : new ReviewFlowResult(new ReviewTicket("t" + RequestCount), ReviewError.None);
 }

@@ -35,6 +35,7 @@ public sealed class SettingsFile
         public const string PauseOnFocusLoss = "pauseOnFocusLoss";
         public const string MuteOnFocusLoss = "muteOnFocusLoss";
         public const string Window = "window";
+        public const string Msaa = "msaa";
     }
 
     /// <summary>The values in force (defaults where the file had none or a bad one).</summary>
@@ -76,6 +77,7 @@ public sealed class SettingsFile
         m_Store.Set(Keys.FrameCap, settings.FrameCap);
         m_Store.Set(Keys.PauseOnFocusLoss, settings.PauseOnFocusLoss);
         m_Store.Set(Keys.MuteOnFocusLoss, settings.MuteOnFocusLoss);
+        m_Store.Set(Keys.Msaa, DesktopSettings.MsaaWord(settings.Msaa));
         if (settings.Window is { } w)
         {
             m_Store.Set(Keys.Window, w);
@@ -121,6 +123,7 @@ public sealed class SettingsFile
         values.FrameCap = Value(Keys.FrameCap, defaults.FrameCap, static v => Array.IndexOf(DesktopSettings.FrameCaps, v) >= 0);
         values.PauseOnFocusLoss = Value(Keys.PauseOnFocusLoss, defaults.PauseOnFocusLoss, static _ => true);
         values.MuteOnFocusLoss = Value(Keys.MuteOnFocusLoss, defaults.MuteOnFocusLoss, static _ => true);
+        values.Msaa = DesktopSettings.TryParseMsaa(Value<string>(Keys.Msaa, "auto", static w => DesktopSettings.TryParseMsaa(w, out _)), out var msaa) ? msaa : MsaaMode.Auto;
         values.Window = Value<WindowPlacement?>(Keys.Window, null, static w => w is { IsPlausible: true });
 
         Values = values;

@@ -54,6 +54,21 @@ public sealed class LineRenderer : Component
 
     public void Clear() => m_Points.Clear();
 
+    /// <summary>Keeps the first <paramref name="count"/> points; new points start at the origin.</summary>
+    public void SetPositionCount(int count)
+    {
+        count = Math.Max(0, count);
+        if (count < m_Points.Count)
+        {
+            m_Points.RemoveRange(count, m_Points.Count - count);
+        }
+
+        while (m_Points.Count < count)
+        {
+            m_Points.Add(Vector3.Zero);
+        }
+    }
+
     /// <summary>Point <paramref name="index"/> in world space, whichever space the points are in.</summary>
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? m_Points[index] : Transform.TransformPoint(m_Points[index]);
 

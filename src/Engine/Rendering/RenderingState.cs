@@ -18,6 +18,11 @@ public sealed class RenderingState
     private readonly ActiveSet<Light> m_Lights = new();
     private long m_LastLateFrame = -1;
     private long m_ActivationStamp;
+    private VirtualCamera? m_LiveVirtualCamera;
+    private CameraPose m_BlendFrom;
+    private float m_BlendElapsed = float.PositiveInfinity;
+    private float m_BlendDuration;
+    private Tweening.Ease m_BlendEase;
 
     public RenderingState(Runtime runtime)
     {
@@ -27,6 +32,15 @@ public sealed class RenderingState
 
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
+
+    /// <summary>
+    /// How the main camera moves when another virtual camera becomes live: a cut by default; the
+    /// first virtual camera of a scene always cuts in.
+    /// </summary>
+    public VirtualCameraBlend DefaultBlend { get; set; } = VirtualCameraBlend.Cut;
+
+    /// <summary>True while the main camera is on its way from one virtual camera to the next.</summary>
+    public bool IsBlending => m_BlendElapsed < m_BlendDuration;
 
     /// <summary>The camera shake applied to the main camera's view.</summary>
     public ICameraShake Shake { get; set; }
@@ -147,7 +161,32 @@ public sealed class RenderingState
         var v = ActiveVirtualCamera;
         if (main is not null && v is not null)
         {
+            if (v != m_LiveVirtualCamera)
+            {
+                // A switch: the blend starts from wherever the main camera is now.
+                var blend = DefaultBlend;
+                var first = m_LiveVirtualCamera is null;
+                m_LiveVirtualCamera = v;
+                m_BlendFrom = CameraPose.Of(main);
+                m_BlendDuration = first || !float.IsFinite(blend.Duration) ? 0f : Math.Max(0f, blend.Duration);
+                m_BlendEase = blend.Ease;
+                m_BlendElapsed = 0f;
+            }
+            else
+            {
+                m_BlendElapsed += m_Runtime.Time.deltaTime;
+            }
+
             v.Drive(main);
+            if (m_BlendElapsed < m_BlendDuration)
+            {
+                var t = Tweening.Easing.Evaluate(m_BlendEase, m_BlendElapsed / m_BlendDuration);
+                CameraPose.Lerp(m_BlendFrom, CameraPose.Of(main), t).ApplyTo(main);
+            }
+        }
+        else
+        {
+            m_LiveVirtualCamera = v;
         }
 
         try

@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// camera with the highest <see cref="Priority"/> (on a tie, the one activated last) moves the
 /// main camera to its pose and, where set, its lens. With a <see cref="Follow"/> target the
 /// virtual camera first moves itself to the target's position plus <see cref="FollowOffset"/>
-/// (world space); its rotation stays its own. Switching is a cut, not a blend.
+/// (world space); its rotation stays its own. Switching between virtual cameras follows
+/// <see cref="RenderingState.DefaultBlend"/> (a cut unless a scene sets a blend).
 /// </summary>
 [ExecutionOrder(9_000)]
 public sealed class VirtualCamera : Component

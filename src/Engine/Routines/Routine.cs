@@ -40,12 +40,16 @@ public sealed class Routine
         yield break;
     }
 
+    /// <summary>The routine's name, for logs (its enumerator's method).</summary>
     public string Name { get; }
 
+    /// <summary>Running, waiting on a yield, or finished.</summary>
     public RoutineState State { get; internal set; } = RoutineState.Running;
 
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsFinished => State == RoutineState.Finished;
 
+    /// <summary>True while paused: the routine keeps its place and does not advance.</summary>
     public bool IsPaused { get; private set; }
 
     internal Component? Owner { get; }
@@ -61,8 +65,10 @@ public sealed class Routine
     /// <summary>A routine this one started for a nested enumerator; it ends with its parent.</summary>
     internal Routine? NestedChild;
 
+    /// <summary>Ends the routine now; a finished one is left as it is.</summary>
     public void Stop() => m_Runner?.Stop(this);
 
+    /// <summary>Holds the routine where it is until <see cref="Resume"/>; a finished one stays finished.</summary>
     public void Pause()
     {
         if (!IsFinished)
@@ -71,7 +77,9 @@ public sealed class Routine
         }
     }
 
+    /// <summary>Lets a paused routine go on from where it was.</summary>
     public void Resume() => IsPaused = false;
 
+    /// <summary>The name and state.</summary>
     public override string ToString() => $"{Name} ({State})";
 }

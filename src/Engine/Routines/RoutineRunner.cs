@@ -65,6 +65,7 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>Stops every routine <paramref name="owner"/> started.</summary>
     public void StopAll(Component owner)
     {
         var list = owner.LiveRoutines;

@@ -9,12 +9,16 @@ public abstract class HandlerList<TDelegate>
 {
     private TDelegate[] m_Handlers = [];
 
+    /// <summary>The handlers at the time of the call, in subscription order.</summary>
     protected TDelegate[] Handlers => m_Handlers;
 
+    /// <summary>How many handlers are subscribed.</summary>
     public int SubscriberCount => m_Handlers.Length;
 
+    /// <summary>True when at least one handler is subscribed.</summary>
     public bool HasSubscribers => m_Handlers.Length > 0;
 
+    /// <summary>Adds <paramref name="handler"/> (again, if already there: it then runs twice).</summary>
     public void Subscribe(TDelegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -41,5 +45,6 @@ public abstract class HandlerList<TDelegate>
         }
     }
 
+    /// <summary>Removes every handler.</summary>
     public void Clear() => m_Handlers = [];
 }

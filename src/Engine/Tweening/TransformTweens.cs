@@ -12,6 +12,7 @@ public static class TransformTweens
     public static Tween MoveTo(this Transform transform, Vector3 end, float duration) =>
         Runner(transform) is { } r ? r.To(() => transform.Position, v => transform.Position = v, end, duration, transform.SceneObject) : Tween.Dead(null);
 
+    /// <summary>Moves the local position to <paramref name="end"/>.</summary>
     public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration) =>
         Runner(transform) is { } r ? r.To(() => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, transform.SceneObject) : Tween.Dead(null);
 
@@ -34,9 +35,11 @@ public static class TransformTweens
     /// <summary>Tweens the local scale to the uniform <paramref name="end"/>.</summary>
     public static Tween ScaleTo(this Transform transform, float end, float duration) => transform.ScaleTo(new Vector3(end), duration);
 
+    /// <summary>Turns the world rotation to <paramref name="end"/>.</summary>
     public static Tween RotateTo(this Transform transform, Quaternion end, float duration) =>
         Runner(transform) is { } r ? r.To(() => transform.Rotation, q => transform.Rotation = q, end, duration, transform.SceneObject) : Tween.Dead(null);
 
+    /// <summary>Turns the local rotation to <paramref name="end"/>.</summary>
     public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) =>
         Runner(transform) is { } r ? r.To(() => transform.LocalRotation, q => transform.LocalRotation = q, end, duration, transform.SceneObject) : Tween.Dead(null);
 

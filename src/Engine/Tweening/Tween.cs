@@ -51,8 +51,10 @@ public abstract class Tween
     /// <summary>Number of rounds; -1 loops for ever.</summary>
     public int Loops => m_Loops;
 
+    /// <summary>How the tween repeats: restart, yoyo or incremental.</summary>
     public LoopType LoopType => m_LoopType;
 
+    /// <summary>The easing applied to its progress.</summary>
     public Ease Ease => m_Ease;
 
     /// <summary>The curve used instead of <see cref="Ease"/>, when set.</summary>
@@ -97,6 +99,7 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Resumes a paused tween; a finished or killed one stays as it is.</summary>
     public void Play()
     {
         if (IsActive)

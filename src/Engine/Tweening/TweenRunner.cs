@@ -41,12 +41,15 @@ public sealed class TweenRunner(Runtime runtime)
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration, EngineObject? target = null) =>
         Accept(getter, setter, float.IsFinite(end), duration, d => new FloatTween(this, target, d, getter, setter, end));
 
+    /// <summary>Tweens a two-component value to <paramref name="end"/> (see the float overload).</summary>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, EngineObject? target = null) =>
         Accept(getter, setter, IsFinite(end), duration, d => new Vector2Tween(this, target, d, getter, setter, end));
 
+    /// <summary>Tweens a three-component value to <paramref name="end"/> (see the float overload).</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, EngineObject? target = null) =>
         Accept(getter, setter, MathUtil.IsFinite(end), duration, d => new Vector3Tween(this, target, d, getter, setter, end));
 
+    /// <summary>Tweens a colour to <paramref name="end"/>, channel by channel (see the float overload).</summary>
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration, EngineObject? target = null) =>
         Accept(getter, setter, IsFinite(end.ToVector4()), duration, d => new ColorTween(this, target, d, getter, setter, end));
 

@@ -21,6 +21,7 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Sets the easing of <paramref name="tween"/> and returns it.</summary>
     public static T SetEase<T>(this T tween, Ease ease)
         where T : Tween
     {

@@ -22,6 +22,10 @@ public sealed class AutoplayBot : Component
     private const int GiveUpFrames = 240;
     private const float HeightBelowSlot = 0.3f;
     private const float Aim = 0.06f;
+    private const float FallingSpeed = 1f;
+    private const float GiveUpOnBusySeconds = 8f;
+
+    private readonly Dictionary<Column, float> m_BusySince = [];
 
     private readonly ScriptedInputSource m_Input = new();
     private MovePlanner? m_Planner;
@@ -50,6 +54,14 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Taps on the interface: purchases and the new-age panel.</summary>
     public int Taps { get; private set; }
+
+    /// <summary>Times the bot found the field still moving, and times it found no drop to make.</summary>
+    public int WaitsForRest { get; private set; }
+
+    public int WaitsForMove { get; private set; }
+
+    /// <summary>Why the bot last waited, for the development log when a run stalls.</summary>
+    public string LastWait { get; private set; } = string.Empty;
 
     /// <summary>Adds a bot to the game scene under <paramref name="parent"/>; its pointer becomes the runtime's input.</summary>
     public static AutoplayBot Attach(Runtime runtime, SceneObject parent, AutoplayStyle style)
@@ -135,8 +147,10 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        if (!AtRest(scene))
+        if (!AtRest(scene, out var restless))
         {
+            WaitsForRest++;
+            LastWait = restless;
             Wait(4);
             return;
         }
@@ -144,6 +158,8 @@ public sealed class AutoplayBot : Component
         var board = Read(scene);
         if (m_Planner!.Choose(board) is not { } move || FindShape(scene, move.Slot) is not { } shape || LowestBlock(shape, 0) is not { } grip)
         {
+            WaitsForMove++;
+            LastWait = $"no drop for {board.Shapes.Count} shapes on {board.Playable.Count(static p => p)} playable towers";
             Wait(30);
             return;
         }
@@ -192,7 +208,7 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>Every unlocked tower idle and still, every deck shape in its slot.</summary>
-    private static bool AtRest(GameScene scene)
+    private bool AtRest(GameScene scene, out string restless)
     {
         foreach (var tower in scene.Towers)
         {
@@ -201,20 +217,36 @@ public sealed class AutoplayBot : Component
                 continue;
             }
 
-            if (!TowerIdle.Check(tower))
+            // A tower whose stack never settles stays busy for good (as described); a player
+            // gives up waiting on it and plays on the others, where the planner sees it as blocked.
+            var idle = TowerIdle.Check(tower);
+            if (idle)
             {
+                m_BusySince.Remove(tower);
+            }
+            else if (!m_BusySince.TryAdd(tower, Time.time) && Time.time - m_BusySince[tower] > GiveUpOnBusySeconds)
+            {
+                continue;
+            }
+
+            if (!idle)
+            {
+                restless = $"{tower.Name} busy {tower.m_IsColumnBusy}, organizing {tower.m_IsOrganizingBlocks}, exploding {tower.m_IsColumnExploding}";
                 return false;
             }
 
             foreach (var block in tower.m_MyBlockList)
             {
-                if (block.m_Rigidbody is { } body && MathF.Abs(body.Velocity.Y) > 0.2f)
+                // A player waits for a stack to land, not for a block that creeps by a hair.
+                if (block.m_Rigidbody is { } body && MathF.Abs(body.Velocity.Y) > FallingSpeed)
                 {
+                    restless = $"{tower.Name} has a {block.m_CurrentBlockType} block moving at {body.Velocity.Y:0.00}";
                     return false;
                 }
             }
         }
 
+        restless = "a deck shape is flying back";
         return scene.Deck is { } deck && deck.GetShapesInDeck().All(static s => !s.m_IsMoving);
     }
 

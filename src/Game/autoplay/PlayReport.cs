@@ -28,6 +28,7 @@ public static class PlayReport
             {
                 ["placement"] = c.Placement,
                 ["workingSetMb"] = Math.Round(c.WorkingSetMb, 1),
+                ["heapMb"] = Math.Round(c.HeapMb, 1),
                 ["objects"] = c.Objects,
                 ["blocks"] = c.Blocks,
                 ["frameMs"] = Math.Round(c.FrameMs, 3),
@@ -47,6 +48,9 @@ public static class PlayReport
                 ["drops"] = bot.Drops,
                 ["missedDrops"] = bot.MissedDrops,
                 ["taps"] = bot.Taps,
+                ["waitsForRest"] = bot.WaitsForRest,
+                ["waitsForMove"] = bot.WaitsForMove,
+                ["lastWait"] = bot.LastWait,
             };
         }
 

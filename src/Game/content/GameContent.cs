@@ -12,13 +12,15 @@ using Tavrin.InGameVFX;
 /// <param name="Waves">waves.json: the deck's authored and random shapes.</param>
 /// <param name="Layout">scene.json: camera, light, ground, deck and drag numbers.</param>
 /// <param name="Effects">effects.json: the game log, combo pop-ups and rising numbers.</param>
+/// <param name="Shooter">shooter.json: the ball shooter's view and its target layouts.</param>
 public sealed record GameContent(
     GameEconomySO Economy,
     TowerContent Towers,
     FieldContent Field,
     WaveContent Waves,
     SceneContent Layout,
-    EffectsContent Effects)
+    EffectsContent Effects,
+    ShooterContent Shooter)
 {
     /// <summary>
     /// Reads every table from <paramref name="folder"/> (or the default folder) and checks each,
@@ -33,6 +35,7 @@ public sealed record GameContent(
         var waves = ContentTable.Load<WaveContent>(folder);
         var layout = ContentTable.Load<SceneContent>(folder, new LoadedTables(Economy: economy, Field: field));
         var effects = ContentTable.Load<EffectsContent>(folder);
-        return new GameContent(economy, towers, field, waves, layout, effects);
+        var shooter = ContentTable.Load<ShooterContent>(folder);
+        return new GameContent(economy, towers, field, waves, layout, effects, shooter);
     }
 }

@@ -32,16 +32,28 @@ public class LevelManager : Manager<LevelManager>, ILevelManager
         {
             var loopStart = Math.Clamp(m_LoopStartIndex, 0, count - 1);
             var loopLength = count - loopStart;
+            var requested = index;
 
-            // The wrap follows the requested index, so asking for the same index twice gives the same level.
+            // The wrap follows the requested index, so asking for the same index twice gives the
+            // same level, and counting up through the loop visits every loop level in turn.
             index = m_LoopLevelsRandomly
                 ? Random.Range(loopStart, count)
                 : loopStart + (int)((((long)index - loopStart) % loopLength + loopLength) % loopLength);
+            if (requested < 0)
+            {
+                Log.Warning($"{Name}: level index {requested} is negative; it wraps to {index}.");
+            }
+        }
+
+        if (levels[index] is not { } level)
+        {
+            Log.Error($"{Name}: the level list has no level at index {index}; nothing loaded.");
+            return;
         }
 
         m_CurrentLevelIndex = index;
         m_CurrentLevel?.Unload();
-        m_CurrentLevel = levels[index];
+        m_CurrentLevel = level;
         m_CurrentLevel.Load();
     }
 

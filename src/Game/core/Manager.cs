@@ -9,17 +9,17 @@ namespace Tavrin.Core;
 public abstract class Manager<T> : Component
     where T : Manager<T>
 {
-    private static T? m_Instance;
+    private static T? s_Instance;
 
     protected override void Awake()
     {
-        if (m_Instance is not null && m_Instance != this && IsOwnedByLiveScene(m_Instance))
+        if (s_Instance is not null && s_Instance != this && IsOwnedByLiveScene(s_Instance))
         {
             Destroy(this);
             return;
         }
 
-        m_Instance = (T)this;
+        s_Instance = (T)this;
     }
 
     // An instance left over from a disposed runtime (a test, a reload of the whole game) no longer

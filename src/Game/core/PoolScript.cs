@@ -25,23 +25,12 @@ public class PoolScript : Component
         public List<SceneObject> PooledObjects;
     }
 
-    private static PoolScript? instance;
+    private static readonly SceneInstance<PoolScript> s_Instance = new();
 
     public List<SpawnDetails> SpawnDetailsList = [];
 
     /// <summary>The pool of the scene (searched for when the cached one is gone).</summary>
-    public static PoolScript? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance))
-            {
-                instance = Runtime.Current?.FindFirst<PoolScript>();
-            }
-
-            return instance;
-        }
-    }
+    public static PoolScript? Instance => s_Instance.Get();
 
     protected override void Awake()
     {

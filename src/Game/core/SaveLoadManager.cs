@@ -44,7 +44,11 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     private GameData? m_Waiting;
 
     private float m_WaitingSince;
+    private bool m_Cleared;
     private bool m_FailureShown;
+
+    /// <summary>The record's file in the data folder; a second game on the same frame keeps its own.</summary>
+    public string m_FileName = FileName;
 
     /// <summary>The game's own data folder, or null when the platform gave none (nothing is kept then).</summary>
     public string? DataFolderPath => Runtime.Services.Get<IDataFolder>()?.Path;
@@ -71,6 +75,12 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     public void SaveGameData(GameData gameData)
     {
         ArgumentNullException.ThrowIfNull(gameData);
+        if (m_Cleared)
+        {
+            // The record in play is the one just wiped; it must not come back before the next load.
+            return;
+        }
+
         if (m_Waiting is null)
         {
             m_WaitingSince = Time.time;
@@ -102,6 +112,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     public GameData LoadGameData()
     {
         var data = new GameData();
+        m_Cleared = false;
         try
         {
             DisposeStore();
@@ -175,8 +186,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return;
         }
 
-        DisposeStore();
         m_Waiting = null;
+        m_Cleared = true;
+        DisposeStore();
         if (DataFolderWipe.Wipe(folder!) is { } error)
         {
             Log.Error($"Game data only partly cleared: {error}");
@@ -266,7 +278,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
             return new MemoryKeyValueStore(log: Log);
         }
 
-        var store = new JsonKeyValueStore(folder, FileName, Log, new SaveStoreOptions { RecordKeys = s_RecordKeys });
+        var store = new JsonKeyValueStore(folder, m_FileName, Log, new SaveStoreOptions { RecordKeys = s_RecordKeys });
         if (Log.IsEnabled(Microsoft.Extensions.Logging.LogLevel.Debug))
         {
             var log = Log;

@@ -36,7 +36,12 @@ internal static class SaveRecordCodec
     }
 
     /// <summary>The persisted fields of <paramref name="type"/>: public instance fields, base class first, in declaration order.</summary>
-    public static IReadOnlyList<FieldInfo> FieldsOf(Type type)
+    public static IReadOnlyList<FieldInfo> FieldsOf(Type type) => s_Fields.GetOrAdd(type, FindFields);
+
+    // Asked at every save: looked up once per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> s_Fields = new();
+
+    private static IReadOnlyList<FieldInfo> FindFields(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

@@ -20,11 +20,11 @@ public static class GameScenes
     public const string GameSceneName = "game";
 
     /// <summary>The scenes <see cref="Register"/> adds, the game scene first.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [GameSceneName, OreScene.SceneName];
+    public static IReadOnlyList<string> SceneNames { get; } = [GameSceneName, OreScene.SceneName, ShooterScene.SceneName, SandboxScene.SceneName];
 
     /// <summary>Sections of the run report's "game" object, each asked once when a run ends.</summary>
     public static IReadOnlyList<Func<Runtime, IReadOnlyDictionary<string, object?>>> ReportSections { get; } =
-        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, LookReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect];
+        [GameReport.Collect, HudReport.Collect, EffectsReport.Collect, AgesReport.Collect, OreReport.Collect, LookReport.Collect, Tavrin.Autoplay.PlayReport.Collect, SaveReport.Collect, ShooterReport.Collect];
 
     /// <summary>
     /// The game's one entry point, for the host and the tests alike: the analytics start-up that
@@ -38,6 +38,8 @@ public static class GameScenes
         SDKEventManager.Register(runtime);
         runtime.Scenes.Register(GameSceneName, r => Build(r, content));
         runtime.Scenes.Register(OreScene.SceneName, r => OreScene.Build(r, content));
+        runtime.Scenes.Register(ShooterScene.SceneName, r => ShooterScene.Build(r, content.Shooter));
+        runtime.Scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
     }
 
     /// <summary>Builds the game scene into <paramref name="runtime"/> from <paramref name="content"/>.</summary>
@@ -90,6 +92,12 @@ public static class GameScenes
         var coins = services.AddComponent<CoinManager>();
         coins.m_GameEconomy = economy;
         var mine = services.AddComponent<MineUnlockManager>();
+
+        // The store's rating prompt, asked for when the player closes the new-age presentation: a
+        // moment of success, never in the middle of a drag. Its object is a root of its own so the
+        // prompt (and its once-per-run flag) outlives a Restart.
+        runtime.CreateObject("Review").AddComponent<ReviewPromt>();
+        mine.OnPanelClosed.Subscribe(static () => ReviewPromt.Instance?.ShowReview());
         var ages = services.AddComponent<AgeManager>();
         ages.m_GameEconomySo = economy;
         ages.m_MineUnlockManager = mine;

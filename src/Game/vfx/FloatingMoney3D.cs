@@ -19,7 +19,7 @@ public class FloatingMoney3D : Component
     /// <summary>Coins are sent in groups of this many.</summary>
     public const int GroupSize = 4;
 
-    private static FloatingMoney3D? s_Instance;
+    private static readonly SceneInstance<FloatingMoney3D> s_Instance = new();
 
     /// <summary>One coin; configuration.</summary>
     public SceneObject? moneyTemplate;
@@ -47,21 +47,9 @@ public class FloatingMoney3D : Component
     public int Arrived { get; private set; }
 
     /// <summary>The scene's instance (searched for when the cached one is gone or belongs to another game).</summary>
-    public static FloatingMoney3D? Instance
-    {
-        get
-        {
-            var current = Runtime.Current;
-            if (!IsAlive(s_Instance) || (current is not null && !ReferenceEquals(s_Instance!.Runtime, current)))
-            {
-                s_Instance = current?.FindFirst<FloatingMoney3D>();
-            }
+    public static FloatingMoney3D? Instance => s_Instance.Get();
 
-            return s_Instance;
-        }
-    }
-
-    protected override void Awake() => s_Instance = this;
+    protected override void Awake() => s_Instance.Set(this);
 
     protected override void Start() => TakeRestScale();
 

@@ -17,7 +17,7 @@ public class FloatingResource3D : Component
     /// <summary>Gems per call.</summary>
     public const int GemCount = 1;
 
-    private static FloatingResource3D? s_Instance;
+    private static readonly SceneInstance<FloatingResource3D> s_Instance = new();
 
     /// <summary>
     /// One gem template per ore: the ore of entry i of the economy's ore-coin table flies
@@ -48,21 +48,9 @@ public class FloatingResource3D : Component
     public int Arrived { get; private set; }
 
     /// <summary>The scene's instance (searched for when the cached one is gone or belongs to another game).</summary>
-    public static FloatingResource3D? Instance
-    {
-        get
-        {
-            var current = Runtime.Current;
-            if (!IsAlive(s_Instance) || (current is not null && !ReferenceEquals(s_Instance!.Runtime, current)))
-            {
-                s_Instance = current?.FindFirst<FloatingResource3D>();
-            }
+    public static FloatingResource3D? Instance => s_Instance.Get();
 
-            return s_Instance;
-        }
-    }
-
-    protected override void Awake() => s_Instance = this;
+    protected override void Awake() => s_Instance.Set(this);
 
     protected override void Start() => TakeRestScale();
 

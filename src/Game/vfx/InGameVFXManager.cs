@@ -44,7 +44,7 @@ public class InGameVFXManager : Component
     /// <summary>Seconds the carrier outlives the start of its last jump's wait.</summary>
     public const float CarrierLinger = 1f;
 
-    private static InGameVFXManager? s_Instance;
+    private static readonly SceneInstance<InGameVFXManager> s_Instance = new();
 
     /// <summary>Raised each time a floating object reaches the money display.</summary>
     public static readonly Signal OnObjectGotTarget = new();
@@ -70,21 +70,9 @@ public class InGameVFXManager : Component
     public int MessagesShown;
 
     /// <summary>The scene's instance (searched for when the cached one is gone or belongs to another game).</summary>
-    public static InGameVFXManager? Instance
-    {
-        get
-        {
-            var current = Runtime.Current;
-            if (!IsAlive(s_Instance) || (current is not null && !ReferenceEquals(s_Instance!.Runtime, current)))
-            {
-                s_Instance = current?.FindFirst<InGameVFXManager>();
-            }
+    public static InGameVFXManager? Instance => s_Instance.Get();
 
-            return s_Instance;
-        }
-    }
-
-    protected override void Awake() => s_Instance = this;
+    protected override void Awake() => s_Instance.Set(this);
 
     protected override void OnEnable()
     {

@@ -105,4 +105,20 @@ public sealed class PauseMenuWindowTests
         Assert.Equal(450, (int)saved["window"]!["width"]!);
         Assert.Equal(100, (int)saved["window"]!["x"]!);
     }
+
+    [WindowFact]
+    public void A_click_on_Resume_closes_the_menu()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("click.txt");
+        var report = temp.File("report.json");
+
+        // In the 540 x 960 window the first row ("Resume") spans y 380 to 442 across the middle.
+        File.WriteAllText(script, "10 key Escape\n20 down 270 411\n21 up 270 411\n");
+        var run = HostProcess.Run(["--frames", "40", "--play-input", script, "--report", report, "--data-dir", temp.File("data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(10, json.RootElement.GetProperty("pausedFrames").GetInt32());
+    }
 }

@@ -162,6 +162,36 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         AssertShown("the new-age panel", shot, without, region);
     }
 
+    [WindowFact]
+    public void The_settings_card_and_the_restart_offer_are_drawn_over_the_game()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        WriteRecord(data, new GameData { tutorialPassed = true, coin = 25 });
+
+        // Tap the menu button; once the card is open, its Restart.
+        var menu = Point(Layout(temp, data), "settingsButton");
+        var openCard = temp.File("card.txt");
+        File.WriteAllText(openCard, TapScript(60, menu));
+        var cardOpen = Headless(temp, data, openCard, 100);
+        var card = Region(cardOpen, "layout", "settingsCard");
+        var restart = Point(cardOpen.GetProperty("layout"), "restartButton");
+        var openOffer = temp.File("offer.txt");
+        File.WriteAllText(openOffer, TapScript(60, menu) + TapScript(110, restart));
+        var offer = Region(Headless(temp, data, openOffer, 150), "layout", "restartCard");
+
+        var cardShot = Shoot("settings-card.png", data, frames: 100, openCard);
+        var offerShot = Shoot("restart-offer.png", data, frames: 150, openOffer);
+        AssertShown("the settings card", cardShot, Shoot("settings-card-control.png", data, frames: 100), card);
+        AssertShown("the restart offer", offerShot, Shoot("restart-offer-control.png", data, frames: 150), offer);
+    }
+
+    private static string TapScript(int frame, (float X, float Y) at)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"{frame} down {at.X} {at.Y}\n{frame + 3} up {at.X} {at.Y}\n");
+    }
+
     // The slot of the first wave's three stones.
     private const int StoneSlot = 2;
 
@@ -198,6 +228,14 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     private static (float X, float Y) Point(JsonElement layout, string key, int index)
     {
         var p = layout.GetProperty(key)[index];
+        return (p[0].GetSingle(), p[1].GetSingle());
+    }
+
+    /// <summary>The layout's point <paramref name="key"/>, which must be shown.</summary>
+    private static (float X, float Y) Point(JsonElement layout, string key)
+    {
+        var p = layout.GetProperty(key);
+        Assert.True(p.ValueKind == JsonValueKind.Array, $"{key} is {p}: not shown");
         return (p[0].GetSingle(), p[1].GetSingle());
     }
 
@@ -304,9 +342,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
     private Shot Shoot(string name, string dataFolder, int frames, string? script = null)
     {
-        Directory.CreateDirectory(s_ShotFolder);
-        var path = Path.Combine(s_ShotFolder, name);
-        File.Delete(path);
+        // Taken into the test's own folder (several test runs may share the machine), then copied
+        // to the shared folder for a person to look at.
+        var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder))!, name);
 
         // Only the pictured frame is drawn: the frames before it are the same game, stepped without drawing.
         // Stepped as the headless runs are, so the picture is of the frame their reports describe;
@@ -334,6 +372,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{path}: {colours.Count} colours");
+        try
+        {
+            Directory.CreateDirectory(s_ShotFolder);
+            File.Copy(path, Path.Combine(s_ShotFolder, name), overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Another run is writing the same picture: its copy serves as well.
+        }
+
         return new Shot(path, colours.Count);
     }
 

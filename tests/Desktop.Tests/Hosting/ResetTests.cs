@@ -33,4 +33,39 @@ public sealed class ResetTests
         Assert.True(File.Exists(precious));
         Assert.Contains("not wiping", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_folder_that_already_had_files_is_never_marked_so_reset_never_wipes_it()
+    {
+        using var temp = new TempFolder();
+        var folder = Directory.CreateDirectory(temp.File("DozezUzuvo")).FullName;
+        var precious = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(precious, "mine");
+
+        // Used once as the data folder: it is not made the game's.
+        Assert.NotNull(GameHost.PrepareDataFolder(new HostOptions { DataDir = folder }, out var error));
+        Assert.Null(error);
+        Assert.False(File.Exists(Path.Combine(folder, GameHost.DataFolderMarker)));
+
+        // Named like the game's folder, but not made by it: a reset refuses.
+        Assert.Null(GameHost.PrepareDataFolder(new HostOptions { DataDir = folder, Reset = true }, out error));
+        Assert.Contains("not wiping", error, StringComparison.Ordinal);
+        Assert.True(File.Exists(precious));
+    }
+
+    [Fact]
+    public void A_folder_the_game_creates_is_marked_and_a_linked_one_is_never_wiped()
+    {
+        using var temp = new TempFolder();
+        var made = temp.File("made");
+        Assert.NotNull(GameHost.PrepareDataFolder(new HostOptions { DataDir = made }, out _));
+        Assert.True(File.Exists(Path.Combine(made, GameHost.DataFolderMarker)));
+
+        var link = temp.File("link");
+        Directory.CreateSymbolicLink(link, made);
+        File.WriteAllText(Path.Combine(made, "GameData.kvd"), "{}");
+        Assert.Null(GameHost.PrepareDataFolder(new HostOptions { DataDir = link, Reset = true }, out var error));
+        Assert.Contains("symbolic link", error, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(made, "GameData.kvd")));
+    }
 }

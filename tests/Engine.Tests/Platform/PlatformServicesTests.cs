@@ -33,7 +33,7 @@ public class PlatformServicesTests
         store.Set("coins", 1);
         store.Commit();
         services.Require<AnalyticsServices>().Product.LevelStarted(1);
-        _ = services.Require<IReviewService>().RequestReviewAsync();
+        _ = services.Require<IReviewService>().RequestReviewFlowAsync();
         var id = services.Require<IDeviceInfo>().DeviceId;
 
         runtime.Run(0.5f, 0.1f);

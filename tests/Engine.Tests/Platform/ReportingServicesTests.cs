@@ -93,19 +93,22 @@ public class ReportingServicesTests
     }
 
     [Fact]
-    public async Task The_desktop_review_request_writes_a_line_and_completes()
+    public async Task The_desktop_review_steps_write_a_line_each_and_complete_at_once()
     {
         using var dir = new TempFolder();
         var file = new JsonLinesFile(dir.File(JsonLinesReviewService.DefaultFileName));
         var review = new JsonLinesReviewService(file, new FixedTime(s_Noon));
 
-        var task = review.RequestReviewAsync();
+        var request = review.RequestReviewFlowAsync();
+        Assert.True(request.IsCompleted);
+        var flow = await request;
+        var launch = review.LaunchReviewFlowAsync(flow.Ticket);
+        Assert.True(launch.IsCompleted);
 
-        Assert.True(task.IsCompleted);
-        Assert.True(await task);
-        using var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(file.FilePath)));
-        Assert.Equal("review", line.RootElement.GetProperty("request").GetString());
-        Assert.Equal(s_Noon, line.RootElement.GetProperty("utc").GetDateTimeOffset());
+        var lines = File.ReadAllLines(file.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["review_flow", "launch"], lines.Select(l => l.GetProperty("request").GetString()));
+        Assert.Equal(flow.Ticket!.Id, lines[1].GetProperty("ticket").GetString());
+        Assert.Equal(s_Noon, lines[0].GetProperty("utc").GetDateTimeOffset());
     }
 
     [Fact]
@@ -113,12 +116,12 @@ public class ReportingServicesTests
     {
         var review = new RecordingReviewService { HoldRequests = true };
 
-        var task = review.RequestReviewAsync();
+        var task = review.RequestReviewFlowAsync();
         Assert.False(task.IsCompleted);
 
         review.CompletePending(false);
 
-        Assert.False(await task);
+        Assert.Null((await task).Ticket);
         Assert.Equal(1, review.RequestCount);
         Assert.Equal(0, review.PendingCount);
     }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -111,11 +111,8 @@ public sealed class SafeFileTests
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case Odd.Fifo:
-                using (var mkfifo = Process.Start("mkfifo", path)!)
-                {
-                    mkfifo.WaitForExit();
-                }
-
+                // Made in-process: a child process per case would only slow the run down.
+                Assert.Equal(0, mkfifo(path, 0x180));
                 break;
             case Odd.Directory:
                 Directory.CreateDirectory(path);
@@ -124,4 +121,9 @@ public sealed class SafeFileTests
 
         return path;
     }
+
+    [DllImport("libc", SetLastError = true)]
+#pragma warning disable SA1300, IDE1006, CA2101 // the libc name
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+#pragma warning restore SA1300, IDE1006, CA2101
 }

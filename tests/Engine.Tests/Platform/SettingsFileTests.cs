@@ -117,7 +117,7 @@ public class SettingsFileTests
     public void Keys_this_build_does_not_know_are_kept_through_a_save()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File(SettingsFile.FileName), """{"musicVolume": 0.1, "msaa": 4, "DOZEZUZUVO_ADS_KEY": "abc", "future": {"a": [1, 2]}}""");
+        File.WriteAllText(dir.File(SettingsFile.FileName), """{"musicVolume": 0.1, "shadowQuality": 4, "DOZEZUZUVO_ADS_KEY": "abc", "future": {"a": [1, 2]}}""");
 
         var file = SettingsFile.Open(dir.Path);
         var values = file.Values;
@@ -125,7 +125,7 @@ public class SettingsFileTests
         file.Save(values);
 
         var json = JsonNode.Parse(File.ReadAllText(dir.File(SettingsFile.FileName)))!.AsObject();
-        Assert.Equal(4, (int)json["msaa"]!);
+        Assert.Equal(4, (int)json["shadowQuality"]!);
         Assert.Equal("abc", (string)json["DOZEZUZUVO_ADS_KEY"]!);
         Assert.Equal(2, (int)json["future"]!["a"]![1]!);
         Assert.Equal(0.1, (double)json["musicVolume"]!, 6);

@@ -16,6 +16,7 @@ public sealed class ContentTableTests
         [WaveContent.ContentFileName] = json => ContentTable.Parse<WaveContent>(json, s_Earlier),
         [SceneContent.ContentFileName] = json => ContentTable.Parse<SceneContent>(json, s_Earlier),
         [EffectsContent.ContentFileName] = json => ContentTable.Parse<EffectsContent>(json, s_Earlier),
+        [ShooterContent.ContentFileName] = json => ContentTable.Parse<ShooterContent>(json, s_Earlier),
     };
 
     public static TheoryData<string> Tables => [.. s_Parsers.Keys];
@@ -27,7 +28,7 @@ public sealed class ContentTableTests
 
         Assert.Equal(shipped, s_Parsers.Keys.Order(StringComparer.Ordinal));
         var content = GameContent.Load();
-        Assert.All(new object[] { content.Economy, content.Towers, content.Field, content.Waves, content.Layout, content.Effects }, Assert.NotNull);
+        Assert.All(new object[] { content.Economy, content.Towers, content.Field, content.Waves, content.Layout, content.Effects, content.Shooter }, Assert.NotNull);
     }
 
     [Theory]

@@ -96,6 +96,22 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(File.Exists(m_Fixture.SavePath));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 7, 20, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, 20, 120)]
+    public void Coins_held_at_the_largest_balance_instead_of_wrapping_round(int balance, int amount, int expected)
+    {
+        m_Fixture.Save(new GameData { coin = balance, tutorialPassed = true });
+        var (game, _, _) = Build();
+
+        game.Add(amount);
+
+        Assert.Equal(expected, game.Data.coin);
+        Assert.True(m_Fixture.Manager.FlushSaves());
+        Assert.Equal(expected, m_Fixture.NewManager().LoadGameData().coin);
+    }
+
     [Fact]
     public void Before_the_tutorial_is_passed_nothing_reaches_the_file()
     {

@@ -280,19 +280,48 @@ public sealed class SaveLoadTests : IDisposable
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "fresh"));
     }
 
-    [Fact]
-    public void A_backup_that_cannot_be_replaced_does_not_stop_the_record_from_being_saved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_backup_that_cannot_be_replaced_does_not_stop_the_record_from_being_saved(bool immutable)
     {
         m_Fixture.Save(SaveRig.Sample());
-        Directory.CreateDirectory(m_Fixture.BackupPath);
+        m_Fixture.Save(SaveRig.Sample());
+        if (immutable)
+        {
+            // chattr +i: not even root may rename over it.
+            Assert.Equal(0, Run("chattr", "+i", m_Fixture.BackupPath));
+        }
+        else
+        {
+            File.Delete(m_Fixture.BackupPath);
+            Directory.CreateDirectory(m_Fixture.BackupPath);
+        }
+
         var data = SaveRig.Sample();
         data.coin = 4321;
-
-        m_Fixture.Save(data);
+        try
+        {
+            m_Fixture.Save(data);
+        }
+        finally
+        {
+            if (immutable)
+            {
+                Run("chattr", "-i", m_Fixture.BackupPath);
+            }
+        }
 
         Assert.Equal(4321, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
         Assert.Equal(0, m_Fixture.Manager.SaveFailures);
-        Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, "backup"));
+        Assert.True(m_Fixture.Log.Contains(LogLevel.Warning, "could not be replaced"));
+
+        static int Run(string tool, params string[] args)
+        {
+            using var process = System.Diagnostics.Process.Start(tool, args)!;
+            process.WaitForExit();
+            return process.ExitCode;
+        }
     }
 
     [Fact]
@@ -309,6 +338,12 @@ public sealed class SaveLoadTests : IDisposable
         manager.SaveGameData(data);
         Assert.False(manager.FlushSaves());
         Assert.True(manager.SaveFailures >= 1);
+
+        // The player is told once, however many attempts fail.
+        manager.SaveGameData(data);
+        Assert.False(manager.FlushSaves());
+        m_Fixture.Runtime.Run(0.5f, 1f / 60f);
+        Assert.Single(m_Fixture.Log.Lines, l => l.Message.Contains(SaveLoadManager.SaveFailedText, StringComparison.Ordinal));
 
         Directory.Delete(blocker);
         Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 5000), "the failed save is retried by itself");
@@ -367,8 +402,13 @@ public sealed class SaveLoadTests : IDisposable
         Directory.CreateDirectory(Path.Combine(m_Fixture.Folder, "logs", "old"));
         File.WriteAllText(Path.Combine(m_Fixture.Folder, "logs", "old", "a.txt"), "x");
 
+        var inPlay = SaveRig.Sample();
+        m_Fixture.Manager.SaveGameData(inPlay);
         m_Fixture.Manager.ClearGameData();
 
+        // The record still in play is not written back by a later save or the flush at exit.
+        m_Fixture.Manager.SaveGameData(inPlay);
+        Assert.True(m_Fixture.Manager.FlushSaves());
         Assert.Equal([Engine.Platform.DataFolderWipe.MarkerName], Directory.EnumerateFileSystemEntries(m_Fixture.Folder).Select(Path.GetFileName));
         Assert.Equal(SaveRig.Json(new GameData()), SaveRig.Json(m_Fixture.Manager.LoadGameData()));
     }

@@ -23,8 +23,8 @@ public sealed class PlayTimeTests : IDisposable
 
         // The time before the restart is on disk, and the new scene's analytics see it.
         Assert.Equal(20f, GameSceneRig.ReadSaved(m_Folder).playTime, 0.1f);
-        var sdk = game.Runtime.FindFirst<SDKEventManager>()!;
-        Assert.Contains(sdk.Recorded, e => e.StartsWith("LevelStarted(", StringComparison.Ordinal) && e.EndsWith(", 20)", StringComparison.Ordinal));
+        var sent = File.ReadAllLines(Path.Combine(m_Folder, Engine.Platform.JsonLinesAnalyticsService.DefaultFileName));
+        Assert.Contains(sent, l => l.Contains("\"LevelStart\"", StringComparison.Ordinal) && l.Contains("TimeInApp=20;", StringComparison.Ordinal));
 
         // The new scene starts focused, as the window is.
         game.Run(10f);

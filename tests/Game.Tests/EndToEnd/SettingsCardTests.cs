@@ -155,6 +155,42 @@ public sealed class SettingsCardTests : IDisposable
         Assert.Equal(3, game.Scene.Deck!.GetShapesInDeck().Count);
     }
 
+    [Fact]
+    public void A_restart_straight_after_a_drop_keeps_the_drop()
+    {
+        // Copper and iron take no stone or coal run of three: the drop settles without a blast.
+        using var game = Launch(new GameData
+        {
+            tutorialPassed = true,
+            coin = 40,
+            towerLevels = [3, 0, 0, 0, 0],
+            towerCurrentBlocks = [[BlockType.Copper, BlockType.Iron, BlockType.Copper, BlockType.Iron, X]],
+        });
+        var input = new ScriptedInputSource();
+        game.Runtime.Input.Source = input;
+        game.Run(0.5f);
+        var slot = Enumerable.Range(0, 3).First(i => PointerPlay.LowestBlock(game, i) is not null);
+        var from = game.Scene.ToScreen(PointerPlay.LowestBlock(game, slot)!.Value);
+        var to = game.Scene.ToScreen(game.Scene.AboveTower(0));
+        input.Drag(from, to, 30).NextFrame(60).Release().NextFrame();
+        PointerPlay.Play(game, input);
+        game.Run(1f);
+        Assert.Equal(1, game.Report["placements"]);
+        var kinds = game.Kinds;
+        Assert.True(kinds[0].Count > 5);
+
+        // Well inside the time a save waits to gather a turn's changes.
+        game.Scene.UI!.Restart();
+        game.Runtime.Step(GameSceneRig.Dt);
+        game.Runtime.Step(GameSceneRig.Dt);
+        game.Run(1f);
+
+        Assert.Equal(kinds, game.Kinds);
+        Assert.Equal(40, game.Data.coin);
+        Assert.Equal(3, game.Scene.Deck!.GetShapesInDeck().Count);
+        Assert.Equal(kinds[0], GameSceneRig.ReadSaved(game.Folder).towerCurrentBlocks[0]);
+    }
+
     private static SceneObject Find(GameSceneRig game, string name, SceneObject? under = null)
     {
         var roots = under is null ? game.Runtime.RootObjects : [under];

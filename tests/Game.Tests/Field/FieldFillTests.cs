@@ -84,7 +84,7 @@ public sealed class FieldFillTests : IDisposable
         var tower0 = game.Kinds[0];
         if (tutorialPassed)
         {
-            Assert.Equal(8, tower0.Count);
+            Assert.Equal(game.Settings.Towers[0].HowManyBlockItWillHave, tower0.Count);
             Assert.All(tower0[..^1], k => Assert.Contains(k, game.Settings.KindsOf(1)));
         }
         else

@@ -51,7 +51,7 @@ public sealed class GameManagerFlowTests : IDisposable
         Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
         Assert.False(game.Runtime.Input.MultiTouchEnabled);
         Assert.Equal(GameManager.GameState.Started, game.Game.State);
-        Assert.Equal("LevelStarted(0, 0)", game.Sdk.Recorded[0]);
+        Assert.Equal(["publisher:level_start 0", "product:LevelStart LevelNum=0;TimeInApp=0;"], AnalyticsLog.Lines(game.Analytics).Take(2));
     }
 
     [Theory]
@@ -76,7 +76,12 @@ public sealed class GameManagerFlowTests : IDisposable
         if (bought)
         {
             var t = (int)game.Runtime.Time.time;
-            Assert.Equal([$"LevelStarted(2, {t})", "TowerUnlocked(2)", $"LevelCompleted(1, {t})"], game.Sdk.Recorded.Skip(1));
+            Assert.Equal(
+                [
+                    "publisher:level_start 2", $"product:LevelStart LevelNum=2;TimeInApp={t};", "publisher:Tower_2",
+                    "publisher:level_complete 1", $"product:LevelComplete LevelNum=1;TimeInApp={t};",
+                ],
+                AnalyticsLog.Lines(game.Analytics).Skip(2));
         }
     }
 
@@ -91,7 +96,7 @@ public sealed class GameManagerFlowTests : IDisposable
 
         DozezUzuvoUIManager.OnTowerUpgrade.Invoke(70, tower);
 
-        Assert.Equal("TowerUpdated(2, 2)", game.Sdk.Recorded[^1]);
+        Assert.Equal("publisher:Tower_2_UpgradeLevel_2", AnalyticsLog.Lines(game.Analytics)[^1]);
         Assert.Equal(930, game.Data.coin);
         game.Run(0.5f);
         Assert.Equal(3, tower.m_TowerLevel);
@@ -159,7 +164,7 @@ public sealed class GameManagerFlowTests : IDisposable
 
         AgeManager.OnResourcesUpdated.Invoke(ratio);
 
-        Assert.Equal($"AgeProgressed(1, {percent})", game.Sdk.Recorded[^1]);
+        Assert.Equal($"publisher:Age_1_CompletePercentage_{percent}", AnalyticsLog.Lines(game.Analytics)[^1]);
     }
 
     [Fact]
@@ -168,17 +173,20 @@ public sealed class GameManagerFlowTests : IDisposable
         var folder = Folder(Passed());
         using (var game = new FieldRig(folder))
         {
-            // Age 1 asks for 12 Stone and 9 Coal.
+            // Age 1 asks for Stone and Coal: more Stone than asked, not enough Coal.
+            var goals = game.Economy.GetResourceRequirementsByAge(1);
+            Assert.Equal([BlockType.Stone, BlockType.Coal], goals.Select(static g => g._BlockType));
+            var (stone, coal) = (goals[0]._Requirement, goals[1]._Requirement);
             CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 4);
-            CoinManager.OnResourceCollected.Invoke(BlockType.Stone, 14);
-            Assert.Equal([14, 4, 0], game.Data.resourcesCollected);
-            Assert.Equal("AgeProgressed(1, 80)", game.Sdk.Recorded[^1]);
+            CoinManager.OnResourceCollected.Invoke(BlockType.Stone, stone + 2);
+            Assert.Equal([stone + 2, 4, 0], game.Data.resourcesCollected);
+            Assert.Equal($"publisher:Age_1_CompletePercentage_{DozezUzuvoGameManager.ProgressPercent((stone + 4f) / (stone + coal))}", AnalyticsLog.Lines(game.Analytics)[^1]);
 
-            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, 5);
+            CoinManager.OnResourceCollected.Invoke(BlockType.Coal, coal - 4);
 
             Assert.Equal(2, game.Data.age);
             Assert.Equal([0, 0, 0], game.Data.resourcesCollected);
-            Assert.Equal(["AgeProgressed(1, 100)", "AgeProgressed(1, 100)", "AgeProgressed(2, 0)"], game.Sdk.Recorded.TakeLast(3));
+            Assert.Equal(["publisher:Age_1_CompletePercentage_100", "publisher:Age_1_CompletePercentage_100", "publisher:Age_2_CompletePercentage_0"], AnalyticsLog.Lines(game.Analytics).TakeLast(3));
             Assert.Equal(2, game.Ages.m_CurrentAge);
             Assert.Equal([2], game.Mine.PresentedAges);
         }

@@ -52,22 +52,29 @@ public static class HudReport
             ["unlockButtons"] = towers.Select(t => Centre(t.m_UnlockUI)).ToList(),
             ["upgradeButtons"] = towers.Select(t => Centre(t.m_UpgradeUI)).ToList(),
             ["tutorialHand"] = ScreenRegion.FirstShown(tutorial?.m_HandMoveSprite, tutorial?.m_HandClickSprite),
+            ["settingsButton"] = Centre(ChildNamed(ui?.m_SettingsPanel, "SettingsButton")),
+            ["restartButton"] = Centre(ChildNamed(CardOf(ui?.m_SettingsPanel?.m_SettingsWindow), "RestartButton")),
             ["settingsCard"] = ScreenRegion.FirstShown(CardOf(ui?.m_SettingsPanel?.m_SettingsWindow)),
             ["restartCard"] = ScreenRegion.FirstShown(CardOf(ui?.m_RestartPanel)),
         };
     }
 
     /// <summary>The card of a panel: its child named "Card", or none.</summary>
-    private static SceneObject? CardOf(UIBase? panel)
+    private static SceneObject? CardOf(UIBase? panel) => panel is null || !EngineObject.IsAlive(panel) ? null : ChildNamed(panel.SceneObject, "Card");
+
+    private static SceneObject? ChildNamed(Component? parent, string name) => parent is null || !EngineObject.IsAlive(parent) ? null : ChildNamed(parent.SceneObject, name);
+
+    /// <summary>The direct child of <paramref name="parent"/> named <paramref name="name"/>, or none.</summary>
+    private static SceneObject? ChildNamed(SceneObject? parent, string name)
     {
-        if (panel is null || !EngineObject.IsAlive(panel))
+        if (parent is null || !EngineObject.IsAlive(parent))
         {
             return null;
         }
 
-        foreach (var child in panel.Transform.Children)
+        foreach (var child in parent.Transform.Children)
         {
-            if (child.SceneObject.Name == "Card")
+            if (child.SceneObject.Name == name)
             {
                 return child.SceneObject;
             }

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# The game against its budgets, measured in one run on this machine:
+#   window:   the busy game scene (the expert bot playing) and a bare raylib loop drawing as many
+#             cubes, quads and labels as the game's report says it drew, alternating A B A B in
+#             one X server at 540x960 with the same multisampling -> render p95 and start-up ratios;
+#   headless: a ten-minute expert session -> update p50/p99, the landing frame, saves per
+#             placement, gen-2 collections and bytes per frame;
+#   ./run:    an up-to-date ./run against the built binary, to the first frame.
+#
+#   bench/compare.sh [RUNS] [MSAA]     RUNS alternating pairs (default 5); MSAA off (default) or on
+set -euo pipefail
+if [[ -z ${DISPLAY:-} ]]; then
+  exec xvfb-run -a -s "-screen 0 1280x1200x24" "$0" "$@"
+fi
+
+runs=${1:-5}
+msaa=${2:-off}
+repo=$(cd "$(dirname "$0")/.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+cd "$repo"
+
+./run --headless --frames 1 --data-dir "$work/warm" >/dev/null 2>&1 # builds out/game once
+dotnet build bench/BareLoop -c Release -nologo -v q >/dev/null
+game=out/game/DozezUzuvo
+bare=(dotnet bench/BareLoop/bin/Release/net10.0/DozezUzuvo.BareLoop.dll)
+
+num() { tr -d ' \n' <"$1" | grep -o "\"$2\":[0-9.]*" | head -1 | grep -o '[0-9.]*$' || echo nan; }
+block() { tr -d ' \n' <"$1" | grep -o "\"$2\":{[^}]*}" | head -1; }
+median() { sort -g | awk '{a[NR]=$1} END {print (NR==0 ? "nan" : (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2))}'; }
+ms_now() { date +%s%N; }
+
+echo "window runs (msaa $msaa, $runs pairs) ..."
+for i in $(seq "$runs"); do
+  rm -rf "$work/data"
+  "$game" --msaa "$msaa" --autoplay expert --seed "$i" --frames 900 --report "$work/game.json" --data-dir "$work/data" --dev \
+    >/dev/null 2>"$work/game.log" || true
+  "${bare[@]}" --counts-from "$work/game.json" --msaa "$msaa" --frames 900 --report "$work/bare.json" >/dev/null 2>&1
+  g95=$(block "$work/game.json" render | grep -o '"p95Ms":[0-9.]*' | grep -o '[0-9.]*$')
+  b95=$(block "$work/bare.json" render | grep -o '"p95Ms":[0-9.]*' | grep -o '[0-9.]*$')
+  gs=$(grep -o 'First frame after [0-9]* ms' "$work/game.log" | grep -o '[0-9]*' | head -1)
+  bs=$(num "$work/bare.json" startupMs)
+  echo "  pair $i: render p95 game $g95 ms, bare $b95 ms; first frame game $gs ms, bare $bs ms; drew $(block "$work/game.json" perFrame)"
+  echo "$g95 $b95 $gs $bs" >>"$work/window"
+done
+
+echo "headless ten-minute expert session ..."
+rm -rf "$work/data"
+"$game" --headless --autoplay expert --seed 1 --frames 36000 --report "$work/soak.json" --data-dir "$work/data" >/dev/null 2>&1 || true
+
+echo "./run against the binary ($runs pairs) ..."
+for i in $(seq "$runs"); do
+  t0=$(ms_now); ./run --headless --frames 1 --data-dir "$work/r1" >/dev/null 2>&1; t1=$(ms_now)
+  "$game" --headless --frames 1 --data-dir "$work/r2" >/dev/null 2>&1; t2=$(ms_now)
+  echo "$(((t1 - t0) / 1000000)) $(((t2 - t1) / 1000000))" >>"$work/run"
+done
+
+r95=$(awk '{print $1/$2}' "$work/window" | median)
+rstart=$(awk '{print $3/$4}' "$work/window" | median)
+rrun=$(awk '{print $1/$2}' "$work/run" | median)
+upd=$(block "$work/soak.json" update)
+land=$(block "$work/soak.json" landingUpdate)
+gc=$(block "$work/soak.json" gc)
+val() { grep -o "\"$2\":[0-9.a-z]*" <<<"$1" | head -1 | sed 's/.*://'; }
+spp=$(tr -d ' \n' <"$work/soak.json" | grep -o '"savesPerPlacement":[0-9.a-z]*' | sed 's/.*://')
+placements=$(tr -d ' \n' <"$work/soak.json" | grep -o '"placements":[0-9]*' | sed 's/.*://')
+
+echo
+echo "| figure | measured | budget |"
+echo "|---|---|---|"
+echo "| frame in which a shape lands, p99 / max | $(val "$land" p99Ms) / $(val "$land" maxMs) ms | <= 2 / <= 4 ms |"
+echo "| saves written per placement | $spp ($placements placements) | <= 1 |"
+echo "| update p50 / p99, ten-minute expert session | $(val "$upd" p50Ms) / $(val "$upd" p99Ms) ms | <= 0.3 / <= 1.5 ms |"
+echo "| game-scene render p95 vs bare loop, same geometry (msaa $msaa) | $(printf '%.2f' "$r95")x (median of $runs pairs) | <= 1.3x |"
+echo "| game-scene start-up vs bare window | $(printf '%.2f' "$rstart")x | <= 1.5x |"
+echo "| ./run of a built game vs the binary | $(printf '%.2f' "$rrun")x ($(cut -d' ' -f1 "$work/run" | median) / $(cut -d' ' -f2 "$work/run" | median) ms) | <= 1.2x |"
+echo "| gen-2 collections in 10 minutes; bytes per frame (game's own) | $(val "$gc" gen2); $(val "$gc" gameBytesPerFrame) B (all: $(val "$gc" bytesPerFrame) B) | 0; <= 1 KB |"

@@ -1,0 +1,12 @@
+namespace Engine.Platform;
+
+/// <summary>Multisampling of the window: on, off, or off only on a software renderer.</summary>
+public enum MsaaMode
+{
+    /// <summary>4× on a graphics card, off on a software renderer (where it costs about 40 % of a frame).</summary>
+    Auto,
+
+    On,
+
+    Off,
+}
