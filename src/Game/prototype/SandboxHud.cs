@@ -149,9 +149,10 @@ public class SandboxHud : Component
         }
     }
 
+    // A press on a button is for the button, not an aim.
     private void OnStart()
     {
-        m_Sliding = true;
+        m_Sliding = !Runtime.Canvas.IsPointerOverWidget(Runtime.Input.MousePosition);
         m_Slide = Vector2.Zero;
     }
 
