@@ -13,6 +13,17 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 2;
 
+    // Where a vertex falls in the sun's shadow map, worked out per vertex (the sun's projection is
+    // orthographic, so it interpolates exactly across a face) to spare every pixel a matrix.
+    // Pushing the point along its normal, more on faces turned away from the sun, keeps lit faces
+    // from shadowing themselves (acne) without a depth bias large enough to let shadows float
+    // away from their casters.
+    private const string ShadowCoord = """
+        float towardSun = max(dot(fragNormal, -lightDirection[0]), 0.0);
+                vec3 offset = world.xyz + fragNormal * (0.03 + 0.05 * (1.0 - towardSun));
+                fragShadow = (lightMatrix * vec4(offset, 1.0)).xyz * 0.5 + 0.5;
+        """;
+
     // Drawn one mesh at a time, instanced (one instance for a lone or translucent renderer), so a
     // mesh's vertex array only ever meets this program and its instance attribute.
     private const string InstancedVertexSource = """
@@ -24,11 +35,13 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 emission;
+        uniform mat4 lightMatrix;
+        uniform vec3 lightDirection[2];
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragEmission;
-        out vec3 fragWorld;
+        out vec3 fragShadow;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -37,7 +50,7 @@ internal sealed class LitShader : IDisposable
             // Blocks scale evenly; the model matrix itself turns normals well enough.
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            SHADOW_COORD
             gl_Position = mvp * world;
         }
         """;
@@ -52,19 +65,22 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
+        uniform mat4 lightMatrix;
+        uniform vec3 lightDirection[2];
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragEmission;
-        out vec3 fragWorld;
+        out vec3 fragShadow;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragEmission = vertexTangent.xyz;
             fragNormal = vertexNormal;
-            fragWorld = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = vec4(vertexPosition, 1.0);
+            SHADOW_COORD
+            gl_Position = mvp * world;
         }
         """;
 
@@ -74,45 +90,39 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragEmission;
-        in vec3 fragWorld;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 lightDirection[2];
         uniform vec3 lightColor[2];
-        uniform mat4 lightMatrix;
         uniform float shadowTexel;
         uniform float shadowOn;
         out vec4 finalColor;
 
-        // Share of the sun that reaches this point: four taps of the shadow map, a texel apart,
-        // so shadow edges are soft instead of stair-stepped. Outside the map everything is lit.
-        float sunlight(vec3 n, float facing)
+        // Share of the sun that reaches this point, from the shadow map; outside the map
+        // everything is lit.
+        float sunlight(float facing)
         {
             if (shadowOn < 0.5 || facing <= 0.0)
             {
                 return facing > 0.0 ? 1.0 : 0.0;
             }
 
-            // Pushing the point along its normal, more on faces turned away from the sun, keeps
-            // lit faces from shadowing themselves (acne) without a depth bias large enough to let
-            // shadows float away from their casters.
-            vec3 p = fragWorld + n * (0.03 + 0.05 * (1.0 - facing));
-            vec4 s = lightMatrix * vec4(p, 1.0);
-            vec3 c = s.xyz / s.w * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0)
             {
                 return 1.0;
             }
 
+            // Two taps a texel apart across the light's view: half the fetches of a 2x2 kernel
+            // (fill rate is what a software rasteriser runs out of), still a soft edge.
             float d = c.z - 0.0015;
-            float h = shadowTexel * 0.5;
-            float lit = step(d, texture(shadowMap, c.xy + vec2(-h, -h)).r)
-                + step(d, texture(shadowMap, c.xy + vec2(h, -h)).r)
-                + step(d, texture(shadowMap, c.xy + vec2(-h, h)).r)
-                + step(d, texture(shadowMap, c.xy + vec2(h, h)).r);
-            return lit * 0.25;
+            float h = shadowTexel * 0.7;
+            float lit = step(d, texture(shadowMap, c.xy + vec2(-h, h * 0.5)).r)
+                + step(d, texture(shadowMap, c.xy + vec2(h, -h * 0.5)).r);
+            return lit * 0.5;
         }
 
         void main()
@@ -124,7 +134,7 @@ internal sealed class LitShader : IDisposable
             // Wrapped diffuse keeps the faces turned from the light readable instead of black;
             // the wrapped part is sky light and stays when the sun is shadowed.
             float facing = dot(fragNormal, -lightDirection[0]);
-            float sun = sunlight(fragNormal, facing);
+            float sun = sunlight(facing);
             // Soft ambient: brighter from the sky above than from the ground below.
             vec3 light = ambient * (0.85 + 0.25 * fragNormal.y)
                 + lightColor[0] * (clamp(facing, 0.0, 1.0) * 0.85 * sun + 0.15)
@@ -148,7 +158,8 @@ internal sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced)
     {
         Instanced = instanced;
-        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : MergedVertexSource, FragmentSource);
+        var vertex = (instanced ? InstancedVertexSource : MergedVertexSource).Replace("SHADOW_COORD", ShadowCoord, StringComparison.Ordinal);
+        var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
         if (instanced)
         {
             // raylib feeds instance transforms to the attribute at the model-matrix slot.

@@ -27,6 +27,35 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int IndexBuffer = 6;
 
     private const ulong ReceiverOnly = 1UL << 40;
+    private const ulong UnlitChunk = 1UL << 41;
+
+    // Far scenery: its colour as it is, no texture, no light, no shadow (the cheapest fill).
+    private const string UnlitFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
+    private const string UnlitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private readonly Shader m_UnlitShader;
+    private RlMaterial m_UnlitMaterial;
 
     private readonly Dictionary<ulong, List<Chunk>> m_Chunks = [];
     private readonly LitShader m_Shader;
@@ -37,6 +66,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         m_Shader = shader;
         m_Material = Raylib.LoadMaterialDefault();
         m_Material.Shader = shader.Shader;
+        m_UnlitShader = Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource);
+        m_UnlitMaterial = Raylib.LoadMaterialDefault();
+        m_UnlitMaterial.Shader = m_UnlitShader;
     }
 
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
@@ -77,14 +109,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>Appends one renderer's mesh, transformed to the world, to the chunk of its texture.</summary>
     /// <param name="castsShadow">False for bodies that only receive shadows (the ground): the shadow pass skips their chunks.</param>
-    public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission, bool castsShadow = true)
+    /// <param name="unlit">Drawn without light or shadow (far scenery); it casts none either.</param>
+    public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission, bool castsShadow = true, bool unlit = false)
     {
         if (mesh.Positions.Length > VertexCapacity || mesh.Indices.Length > IndexCapacity)
         {
             throw new ArgumentException("The mesh is too large to merge.", nameof(mesh));
         }
 
-        var key = castsShadow ? (ulong)texture.Id : texture.Id | ReceiverOnly;
+        var key = unlit ? texture.Id | ReceiverOnly | UnlitChunk : castsShadow ? (ulong)texture.Id : texture.Id | ReceiverOnly;
         if (!m_Chunks.TryGetValue(key, out var chunks))
         {
             chunks = [];
@@ -167,11 +200,26 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Draws whatever the chunks hold (the view and projection must be set) and empties them.</summary>
     public void Flush()
     {
-        foreach (var chunks in m_Chunks.Values)
+        // Near things first, so the depth test spares the far scenery behind them.
+        foreach (var (key, chunks) in m_Chunks)
         {
-            foreach (var chunk in chunks)
+            if ((key & UnlitChunk) == 0)
             {
-                Draw(chunk);
+                foreach (var chunk in chunks)
+                {
+                    Draw(chunk, m_Material);
+                }
+            }
+        }
+
+        foreach (var (key, chunks) in m_Chunks)
+        {
+            if ((key & UnlitChunk) != 0)
+            {
+                foreach (var chunk in chunks)
+                {
+                    Draw(chunk, m_UnlitMaterial);
+                }
             }
         }
     }
@@ -197,7 +245,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         chunk.Uploaded = true;
     }
 
-    private void Draw(Chunk chunk)
+    private void Draw(Chunk chunk, RlMaterial material)
     {
         if (chunk.Indices == 0)
         {
@@ -205,9 +253,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
 
         Upload(chunk);
-        m_Material.Maps[0].Texture = chunk.Texture;
-        m_Material.Maps[0].Color = RlColor.White;
-        Raylib.DrawMesh(chunk.Mesh, m_Material, Matrix4x4.Identity);
+        material.Maps[0].Texture = chunk.Texture;
+        material.Maps[0].Color = RlColor.White;
+        Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
         DrawCalls++;
         chunk.Vertices = 0;
         chunk.Indices = 0;
@@ -224,6 +272,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
         m_Chunks.Clear();
         Raylib.MemFree(m_Material.Maps);
         m_Material.Maps = null;
+        Raylib.MemFree(m_UnlitMaterial.Maps);
+        m_UnlitMaterial.Maps = null;
+        Raylib.UnloadShader(m_UnlitShader);
     }
 
     private sealed class Chunk

@@ -47,7 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float MaxCasterRadius = 4f;
 
     /// <summary>Texels along each side of the shadow map.</summary>
-    private const int ShadowMapSize = 1024;
+    private const int ShadowMapSize = 768;
 
     public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, Texture2D particleTexture, Rectangle particleSource)
     {
@@ -223,7 +223,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
-                DrawSky(camera.ClearColor);
                 break;
             case CameraClear.DepthOnly:
                 // rlgl clears colour and depth together; a depth-only camera simply draws over.
@@ -257,6 +256,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawRenderer(r);
                 }
             }
+        }
+
+        // The sky after the opaque scene, at the far plane: the depth test leaves only the pixels
+        // nothing covers to shade, instead of painting the whole screen first.
+        if (camera.ClearFlags == CameraClear.SolidColor)
+        {
+            DrawSky(camera.ClearColor);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         }
 
         m_Translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -317,34 +325,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// A vertical gradient over the cleared game area: a deeper blue at the top of the screen
-    /// fading to a pale haze at the horizon, from the camera's sky colour.
+    /// A vertical gradient over what the scene left uncovered: a deeper blue at the top of the
+    /// screen fading to a pale haze at the horizon, from the camera's sky colour.
     /// </summary>
     private static void DrawSky(Engine.Rendering.Color sky)
     {
         var top = new Vector3(sky.r * 0.62f, sky.g * 0.78f, Math.Min(1f, sky.b * 1.02f));
         var horizon = Vector3.Lerp(new Vector3(sky.r, sky.g, sky.b), Vector3.One, 0.45f);
+        const float far = 0.99999f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(horizon.X, horizon.Y, horizon.Z, 1f);
         Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, far);
         Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, far);
         Rlgl.Color4f(top.X, top.Y, top.Z, 1f);
         Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, far);
         Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, far);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private Mesh MeshOf(MeshRenderer r) => r.Mesh == MeshKind.Custom && r.CustomMeshId is { } id ? m_Meshes.Get(id) : m_ByKind[(int)r.Mesh];
@@ -364,8 +375,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // A unit mesh scaled by the transform reaches at most this far from its centre.
         var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
-        var casts = reach <= MaxCasterRadius;
-        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts);
+        var casts = reach <= MaxCasterRadius && !material.Unlit;
+        m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts, material.Unlit);
         if (casts && reach > 0f)
         {
             m_Shadow?.AddCaster(toWorld.Translation, reach);

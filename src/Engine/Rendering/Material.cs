@@ -16,6 +16,7 @@ public sealed class Material : IFreshOnClone
     private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     private string? m_TextureId;
     private bool m_ForceTransparent;
+    private bool m_Unlit;
 
     public Material()
     {
@@ -42,6 +43,7 @@ public sealed class Material : IFreshOnClone
         Name = other.Name;
         m_TextureId = other.m_TextureId;
         m_ForceTransparent = other.m_ForceTransparent;
+        m_Unlit = other.m_Unlit;
     }
 
     public string Name { get; set; } = string.Empty;
@@ -82,6 +84,20 @@ public sealed class Material : IFreshOnClone
         set
         {
             m_ForceTransparent = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Drawn in its base colour alone, without texture, light or shadow: far scenery, where
+    /// shading would cost much and show little.
+    /// </summary>
+    public bool Unlit
+    {
+        get => m_Unlit;
+        set
+        {
+            m_Unlit = value;
             Version++;
         }
     }

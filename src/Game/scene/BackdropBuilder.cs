@@ -5,22 +5,26 @@ using Engine.Rendering;
 /// <summary>
 /// The land behind the play: a meadow from the back of the towers' ground out to a range of hills,
 /// nearer hills lighter and greener, farther ones hazier and bluer, so the upper screen shows a
-/// landscape under a strip of sky rather than an empty sky. Large and still: it only receives the
-/// sun's shadows and costs a handful of merged meshes.
+/// landscape under a strip of sky rather than an empty sky. Far and large, it is drawn unlit in
+/// flat colours with the light painted in (the meadow in the tone of the sunlit grass it
+/// continues): shading it would cost much fill on a software rasteriser and show little.
 /// </summary>
 public static class BackdropBuilder
 {
-    /// <summary>(x, z, width, height, depth, colour) of each hill: a flattened sphere half sunk in the meadow.</summary>
+    /// <summary>
+    /// (x, z, width, height, depth, colour) of each hill: a flattened sphere half sunk in the
+    /// meadow. Nearest first: drawn in this order, the depth test spares what they hide.
+    /// </summary>
     private static readonly (float X, float Z, float W, float H, float D, string Colour)[] s_Hills =
     [
-        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9"),
-        (30f, 96f, 80f, 36f, 30f, "#93BACB"),
-        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF"),
+        (-40f, 40f, 34f, 10f, 18f, "#63984F"),
+        (44f, 44f, 40f, 11f, 18f, "#5F954C"),
         (-26f, 62f, 44f, 16f, 22f, "#6FA25A"),
         (22f, 66f, 50f, 18f, 22f, "#78A95E"),
         (0f, 74f, 40f, 12f, 20f, "#82B064"),
-        (-40f, 40f, 34f, 10f, 18f, "#63984F"),
-        (44f, 44f, 40f, 11f, 18f, "#5F954C"),
+        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9"),
+        (30f, 96f, 80f, 36f, 30f, "#93BACB"),
+        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF"),
     ];
 
     public static SceneObject Build(Runtime runtime, SceneContent layout)
@@ -33,22 +37,42 @@ public static class BackdropBuilder
         // The meadow continues the towers' grass from its back edge out past the hills.
         var back = g.FrontZ + g.Depth;
         const float far = 130f;
-        Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), g.GrassColor);
+        Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), SunlitTop(layout, Color.FromHex(g.GrassColor)));
         foreach (var (x, z, w, h, d, colour) in s_Hills)
         {
-            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), colour);
+            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
         }
 
         return root;
     }
 
-    private static void Part(SceneObject parent, string name, MeshKind mesh, Vector3 position, Vector3 scale, string colour)
+    /// <summary>
+    /// The colour a level face of <paramref name="colour"/> takes in the scene's light (the lit
+    /// shader's sum for an upward face in full sun), so the unlit meadow meets the lit grass
+    /// without a seam.
+    /// </summary>
+    public static Color SunlitTop(SceneContent layout, Color colour)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var ambient = Color.FromHex(layout.AmbientColor);
+        var sun = Color.FromHex(layout.Sun.Color);
+        var direction = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(SceneContent.ToVector3(layout.Sun.EulerDegrees)));
+        var facing = Math.Clamp(-direction.Y, 0f, 1f) * 0.85f + 0.15f;
+        float Light(float a, float s) => a * 1.1f + s * layout.Sun.Intensity * facing;
+        return new Color(
+            Math.Min(1f, colour.r * Light(ambient.r, sun.r)),
+            Math.Min(1f, colour.g * Light(ambient.g, sun.g)),
+            Math.Min(1f, colour.b * Light(ambient.b, sun.b)),
+            1f);
+    }
+
+    private static void Part(SceneObject parent, string name, MeshKind mesh, Vector3 position, Vector3 scale, Color colour)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(Color.FromHex(colour)) { Name = name };
+        r.Material = new Material(colour) { Name = name, Unlit = true };
     }
 }
