@@ -15,14 +15,16 @@ def minutes(placements):
 
 def longest_gap(edges, horizon, purchases):
     """Longest stretch (placements) within the horizon with nothing affordable: from each
-    purchase (or the start) to the next moment something became affordable."""
+    purchase (or the start) to the next moment something became affordable. A bot buys as soon
+    as it can, so a purchase ends the affordable stretch that began at its own placement; when
+    two things were affordable at once no new moment is noted and this overstates the gap."""
     edges = sorted(edges)
     starts = [0] + sorted(purchases)
     gap = 0
     for s in starts:
         if s >= horizon:
             break
-        later = [e for e in edges if e >= s]
+        later = [e for e in edges if e > s]
         end = min(later[0], horizon) if later else horizon
         gap = max(gap, end - s)
     return gap

@@ -24,7 +24,7 @@ if len(samples) >= 8:
     second = [s for s in samples if n / 4 < s["placement"] <= n / 2]
     last = [s for s in samples if s["placement"] > 3 * n / 4]
     print(f"{'':14}{'2nd quarter':>12}{'last quarter':>14}{'ratio':>8}")
-    for key, label in [("workingSetMb", "working set"), ("heapMb", "managed heap"), ("objects", "objects"), ("blocks", "blocks"), ("frameMs", "frame ms")]:
+    for key, label in [("workingSetMb", "working set"), ("heapMb", "managed heap"), ("objects", "objects"), ("blocks", "blocks"), ("parkedBlocks", "parked blocks"), ("frameMs", "frame ms")]:
         if key not in second[0]:
             continue
         a = sum(s[key] for s in second) / len(second)

@@ -8,6 +8,9 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class HeadlessLoop
 {
+    /// <summary>Frames the host's menu stays open in a run played by a bot or random input.</summary>
+    private const int DriverMenuFrames = 30;
+
     public static int Run(GameHost host)
     {
         var dt = host.Options.FixedDt ?? 1f / 60f;
@@ -26,6 +29,7 @@ internal static class HeadlessLoop
         host.LoadFirstScene();
         var frame = new HostFrame(host);
         var play = host.Runtime.Services.Get<Tavrin.Autoplay.PlayRequest>();
+        var pausedInARow = 0;
         while (frame.Count < limit && !stop.Requested && !controls.QuitRequested && play is not { Finished: true })
         {
             // A scripted Esc pauses a headless run too: the game stands still while the menu is open.
@@ -40,7 +44,19 @@ internal static class HeadlessLoop
             else
             {
                 frame.Pause();
+
+                // A bot or the random input cannot reach the host's menu (it only plays the game):
+                // like a player, it leaves the menu again after half a second.
+                pausedInARow++;
+                if (play is not null && pausedInARow >= DriverMenuFrames)
+                {
+                    controls.Menu.Close();
+                }
+
+                continue;
             }
+
+            pausedInARow = 0;
         }
 
         if (stop.Signal is { } signal)

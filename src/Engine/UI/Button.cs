@@ -18,6 +18,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [NonCloned]
     private Signal m_OnRelease = new();
 
+    /// <summary>A button that is not interactable takes the pointer but neither clicks nor shows its pressed state.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>Fired on a tap.</summary>
@@ -71,6 +72,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>A press held when the button goes away is let go without a click.</summary>
     protected internal override void OnDisable() => Release();
 
     private void Release()

@@ -66,8 +66,10 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the canvas maps its reference resolution onto the screen.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
+    /// <summary>Which screen side the scale follows when the shapes differ.</summary>
     public CanvasMatchMode MatchMode { get; set; } = CanvasMatchMode.Expand;
 
     /// <summary>0 follows the width, 1 the height; used with <see cref="CanvasMatchMode.MatchWidthOrHeight"/>.</summary>
@@ -152,8 +154,10 @@ public sealed class Canvas : Component
 
     internal CanvasSpace Space => new(EffectiveScale, ScreenSize.Y);
 
+    /// <summary>Joins the drawn and hit-tested canvases.</summary>
     protected internal override void OnEnable() => Runtime.Canvas.Register(this);
 
+    /// <summary>Leaves the drawn and hit-tested canvases.</summary>
     protected internal override void OnDisable() => Runtime.Canvas.Unregister(this);
 }
 

@@ -23,11 +23,15 @@ public interface ITextMeasurer
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <summary>Width of every glyph, as a fraction of the font size.</summary>
     public const float GlyphWidth = 0.55f;
+    /// <summary>Height of a line, as a fraction of the font size.</summary>
     public const float LineHeight = 1.2f;
 
+    /// <summary>The one shared measurer (it has no state).</summary>
     public static ApproximateTextMeasurer Instance { get; } = new();
 
+    /// <summary>Size of <paramref name="text"/> at <paramref name="fontSize"/>, wrapped at <paramref name="maxWidth"/> when <paramref name="wrap"/> is set.</summary>
     public Vector2 Measure(string text, float fontSize, float maxWidth, bool wrap)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f))

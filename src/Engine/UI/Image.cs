@@ -3,12 +3,14 @@ namespace Engine.UI;
 /// <summary>How an image fills its rectangle.</summary>
 public enum ImageType
 {
+    /// <summary>The whole image is drawn.</summary>
     Simple,
 
     /// <summary>Only <see cref="Image.FillAmount"/> of it is drawn, by <see cref="Image.FillMethod"/>.</summary>
     Filled,
 }
 
+/// <summary>Which way a filled image grows as its fill amount rises.</summary>
 public enum FillMethod
 {
     /// <summary>From the left edge (origin 0) or the right edge (origin 1).</summary>
@@ -36,8 +38,10 @@ public sealed class Image : Widget
     /// <summary>The registered sprite for <see cref="SpriteName"/>, or null.</summary>
     public Sprite? Sprite => Runtime.Canvas.Sprites.GetSprite(SpriteName);
 
+    /// <summary>Drawn whole, or filled to <see cref="FillAmount"/>.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    /// <summary>Which way a filled image grows.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Which edge the fill grows from: 0 left/bottom, 1 right/top.</summary>

@@ -21,18 +21,21 @@ public sealed class RectTransform : Component
     private Vector2 m_AnchoredPosition;
     private Vector2 m_SizeDelta = new(100f, 100f);
 
+    /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
         get => m_AnchorMin;
         set => Set(ref m_AnchorMin, value, nameof(AnchorMin));
     }
 
+    /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => m_AnchorMax;
         set => Set(ref m_AnchorMax, value, nameof(AnchorMax));
     }
 
+    /// <summary>The point the rectangle is placed and scaled about, as a fraction of its own size.</summary>
     public Vector2 Pivot
     {
         get => m_Pivot;
@@ -67,6 +70,7 @@ public sealed class RectTransform : Component
     /// <summary>Both anchors at one point of the parent.</summary>
     public void SetAnchors(Vector2 anchor) => SetAnchors(anchor, anchor);
 
+    /// <summary>Sets both anchors at once.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         AnchorMin = min;

@@ -5,14 +5,31 @@ namespace Engine.UI;
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAnchor
 {
+    /// <summary>Top edge, left.</summary>
     UpperLeft,
+
+    /// <summary>Top edge, centred.</summary>
     UpperCenter,
+
+    /// <summary>Top edge, right.</summary>
     UpperRight,
+
+    /// <summary>Centred vertically, left.</summary>
     MiddleLeft,
+
+    /// <summary>Centred both ways.</summary>
     MiddleCenter,
+
+    /// <summary>Centred vertically, right.</summary>
     MiddleRight,
+
+    /// <summary>Bottom edge, left.</summary>
     LowerLeft,
+
+    /// <summary>Bottom edge, centred.</summary>
     LowerCenter,
+
+    /// <summary>Bottom edge, right.</summary>
     LowerRight,
 }
 
@@ -78,11 +95,13 @@ public sealed class Text : Widget
         set => m_FontSize = PositiveOr(value, m_FontSize);
     }
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Lines break at spaces to fit the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
 
+    /// <summary>Whether text past the rectangle is drawn or cut.</summary>
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
 
     /// <summary>
@@ -92,12 +111,14 @@ public sealed class Text : Widget
     /// </summary>
     public bool AutoSize { get; set; }
 
+    /// <summary>The smallest size auto-sizing may shrink to.</summary>
     public float MinFontSize
     {
         get => m_MinFontSize;
         set => m_MinFontSize = PositiveOr(value, m_MinFontSize);
     }
 
+    /// <summary>The largest size auto-sizing may grow to.</summary>
     public float MaxFontSize
     {
         get => m_MaxFontSize;

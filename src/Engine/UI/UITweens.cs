@@ -18,6 +18,7 @@ public static class UITweens
     public static Tween FadeTo(this Widget widget, float alpha, float duration) =>
         widget.Runtime.Tweens.To(() => widget.Color.a, v => widget.Color = widget.Color.WithAlpha(v), alpha, duration, widget);
 
+    /// <summary>Tweens the widget's colour to <paramref name="color"/>.</summary>
     public static Tween ColorTo(this Widget widget, Color color, float duration) =>
         widget.Runtime.Tweens.To(() => widget.Color, v => widget.Color = v, color, duration, widget);
 

@@ -39,5 +39,6 @@ public abstract class Widget : Component
     /// <summary>Colour alpha times the alpha of every enabled canvas group on this object and its parents.</summary>
     public float EffectiveAlpha => m_Color.a * CanvasGroup.AlphaAt(SceneObject);
 
+    /// <summary>Makes sure the widget has its rectangle.</summary>
     protected internal override void Awake() => _ = RectTransform;
 }

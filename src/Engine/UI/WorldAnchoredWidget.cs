@@ -83,7 +83,9 @@ public sealed class WorldAnchoredWidget : Component
         }
     }
 
+    /// <summary>Placed at once, so it never shows a frame at its old place.</summary>
     protected internal override void OnEnable() => Refresh();
 
+    /// <summary>Placed again every frame, after the scene has moved.</summary>
     protected internal override void LateUpdate() => Refresh();
 }

@@ -31,6 +31,7 @@ public static class PlayReport
                 ["heapMb"] = Math.Round(c.HeapMb, 1),
                 ["objects"] = c.Objects,
                 ["blocks"] = c.Blocks,
+                ["parkedBlocks"] = c.ParkedBlocks,
                 ["frameMs"] = Math.Round(c.FrameMs, 3),
             }).ToList();
         }

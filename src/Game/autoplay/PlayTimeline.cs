@@ -53,7 +53,7 @@ public sealed class PlayTimeline : Component
 
     /// <summary>
     /// What a long run costs as it goes, one entry per <see cref="SampleEveryPlacements"/>
-    /// placements: the process's working set and managed heap, the scene objects and the block objects alive, and
+    /// placements: the process's working set and managed heap, the scene objects and the block objects alive (and of them the parked ones), and
     /// the mean wall time of a frame since the last sample (in a headless run, the whole step).
     /// </summary>
     public List<CostSample> Samples { get; } = [];
@@ -117,7 +117,13 @@ public sealed class PlayTimeline : Component
         var now = Stopwatch.GetTimestamp();
         var frameMs = Stopwatch.GetElapsedTime(m_SampleStart, now).TotalMilliseconds / Math.Max(1, m_SampleFrames);
         Runtime.FindAll(m_Blocks, includeInactive: true);
-        Samples.Add(new CostSample(placements, Environment.WorkingSet / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, frameMs));
+        var parked = 0;
+        foreach (var block in m_Blocks)
+        {
+            parked += block.SceneObject.ActiveInHierarchy ? 0 : 1;
+        }
+
+        Samples.Add(new CostSample(placements, Environment.WorkingSet / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, parked, frameMs));
         m_Blocks.Clear();
         m_SampleStart = now;
         m_SampleFrames = 0;
@@ -200,4 +206,4 @@ public sealed class PlayTimeline : Component
 }
 
 /// <summary>One cost sample of a long run (see <see cref="PlayTimeline.Samples"/>).</summary>
-public readonly record struct CostSample(int Placement, double WorkingSetMb, double HeapMb, int Objects, int Blocks, double FrameMs);
+public readonly record struct CostSample(int Placement, double WorkingSetMb, double HeapMb, int Objects, int Blocks, int ParkedBlocks, double FrameMs);

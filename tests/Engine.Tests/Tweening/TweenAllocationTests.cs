@@ -44,20 +44,30 @@ public class TweenAllocationTests
                 .SetLoops(-1, LoopType.Yoyo);
         }
 
-        for (var i = 0; i < 20; i++)
+        // Warm up past the longest tween's first turn (2 s), so every loop and yo-yo path has run
+        // once before the counting starts: what is measured is the steady pass, not first calls.
+        for (var i = 0; i < 150; i++)
         {
             rt.Tweens.Update(1f / 60f);
         }
 
         Assert.Equal(450, rt.Tweens.ActiveCount);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The counter is per thread, yet in a busy parallel test run about one run in twenty charges
+        // the first window here with a one-off of about 7.7 KB, and the next windows with nothing. An
+        // allocation made by the pass itself shows in every window, so the quietest of three must be zero.
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
         {
-            rt.Tweens.Update(1f / 60f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                rt.Tweens.Update(1f / 60f);
+            }
+
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.True(windows.Min() == 0, $"bytes allocated in each of three 100-frame windows: {string.Join(", ", windows)}");
         Assert.Equal(450, rt.Tweens.ActiveCount);
     }
 }

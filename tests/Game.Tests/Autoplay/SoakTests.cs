@@ -7,12 +7,15 @@ namespace Game.Tests.Autoplay;
 /// <summary>
 /// The short soak of CI: the expert bot plays 1,000 placements from a fresh record with the
 /// invariant watcher on; nothing throws, no invariant breaks, and what the scene holds stays flat
-/// (the last quarter within 10 % of the second). The full soak of 20,000 placements, which also
+/// (scene objects: the last quarter within 10 % of the second; retired blocks never pile up). The full soak of 20,000 placements, which also
 /// follows the memory and the step cost, is <c>scripts/soak.sh</c>.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private const int Placements = 1000;
+
+    // A few blasts' worth, each block parked for 2.2 s at most.
+    private const int MaxParkedBlocks = 60;
 
     private readonly string m_Folder = GameSceneRig.NewFolder();
 
@@ -32,7 +35,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var watcher = game.Runtime.FindFirst<InvariantWatcher>()!;
         foreach (var s in samples)
         {
-            output.WriteLine($"{s.Placement}: {s.Objects} objects, {s.Blocks} blocks");
+            output.WriteLine($"{s.Placement}: {s.Objects} objects, {s.Blocks} blocks, {s.ParkedBlocks} parked");
         }
 
         Assert.Equal(Placements, counters.Placements);
@@ -45,6 +48,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var second = samples.Where(static s => s.Placement is > Placements / 4 and <= Placements / 2).ToList();
         var last = samples.Where(static s => s.Placement > Placements * 3 / 4).ToList();
         Assert.InRange(last.Average(static s => s.Objects), 0, second.Average(static s => s.Objects) * 1.1);
-        Assert.InRange(last.Average(static s => s.Blocks), 0, second.Average(static s => s.Blocks) * 1.1);
+
+        // Blocks in play come and go with the towers' heights; retired ones must not pile up
+        // (they did by the thousand before parked blocks were destroyed).
+        Assert.All(samples, static s => Assert.InRange(s.ParkedBlocks, 0, MaxParkedBlocks));
     }
 }
