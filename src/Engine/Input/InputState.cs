@@ -81,10 +81,13 @@ public sealed class InputState(Runtime runtime)
     /// <summary>Button went up this frame.</summary>
     public bool GetMouseButtonUp(int button) => (uint)button < InputFrame.ButtonCount && m_Buttons[button].WentUp && EdgesVisible;
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => IsKey(key) && m_Keys[(int)key].WentDown && EdgesVisible;
 
+    /// <summary>True while <paramref name="key"/> is held, and in the frame it went down.</summary>
     public bool GetKey(Key key) => IsKey(key) && (m_Keys[(int)key].Held || m_Keys[(int)key].WentDown);
 
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public bool GetKeyUp(Key key) => IsKey(key) && m_Keys[(int)key].WentUp && EdgesVisible;
 
     private static bool IsKey(Key key) => key != Key.None && (uint)key < (uint)InputFrame.KeyCount;

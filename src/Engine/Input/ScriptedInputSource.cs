@@ -95,19 +95,25 @@ public sealed class ScriptedInputSource : IInputSource
         return NextFrame().Release(button);
     }
 
+    /// <summary><paramref name="key"/> goes down in the frame being scripted.</summary>
     public ScriptedInputSource KeyPress(Key key) => Add(Kind.KeyPress, (int)key, default);
 
+    /// <summary><paramref name="key"/> comes up in the frame being scripted.</summary>
     public ScriptedInputSource KeyRelease(Key key) => Add(Kind.KeyRelease, (int)key, default);
 
     /// <summary>Presses and releases a key inside one frame.</summary>
     public ScriptedInputSource KeyTap(Key key) => KeyPress(key).KeyRelease(key);
 
+    /// <summary>Finger <paramref name="fingerId"/> touches at <paramref name="position"/>.</summary>
     public ScriptedInputSource TouchBegin(int fingerId, Vector2 position) => Add(Kind.TouchBegin, fingerId, position);
 
+    /// <summary>Finger <paramref name="fingerId"/> moves to <paramref name="position"/>.</summary>
     public ScriptedInputSource TouchMove(int fingerId, Vector2 position) => Add(Kind.TouchMove, fingerId, position);
 
+    /// <summary>Finger <paramref name="fingerId"/> lifts.</summary>
     public ScriptedInputSource TouchEnd(int fingerId) => Add(Kind.TouchEnd, fingerId, default);
 
+    /// <summary>The system takes finger <paramref name="fingerId"/> away (a cancelled touch, not a lift).</summary>
     public ScriptedInputSource TouchCancel(int fingerId) => Add(Kind.TouchCancel, fingerId, default);
 
     /// <inheritdoc />
