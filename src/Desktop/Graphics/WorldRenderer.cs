@@ -283,7 +283,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws what must not hide behind the interface (<see cref="MeshRenderer.DrawAboveInterface"/>)
-    /// over everything drawn so far: depth cleared, far to near, lit and shadowed as the scene.
+    /// over everything drawn so far: against the scene's depth, far to near, lit and shadowed as the scene.
     /// </summary>
     public void DrawAboveInterface((int X, int Y, int Width, int Height) gl)
     {
@@ -296,10 +296,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
 
-        // A depth-only clear: glClear honours the colour mask.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        // The depth buffer still holds the scene (the interface writes none): tested against it,
+        // what is held shows over every panel and stays in front of the towers behind it, with
+        // no clear (a masked clear is a full-screen pass on a software rasteriser).
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
