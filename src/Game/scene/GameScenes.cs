@@ -153,11 +153,17 @@ public static class GameScenes
 
     private static Camera BuildView(Runtime runtime, SceneContent layout)
     {
+        var (position, rotation) = layout.CameraPose();
+        return BuildView(runtime, layout, position, rotation);
+    }
+
+    /// <summary>The game's lens, sky, ambient and sun, with the main camera at the given pose.</summary>
+    internal static Camera BuildView(Runtime runtime, SceneContent layout, Vector3 position, Quaternion rotation)
+    {
         runtime.Rendering.AmbientColor = SceneContent.ToColor(layout.AmbientColor);
 
         var cameraObject = runtime.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        var (position, rotation) = layout.CameraPose();
         cameraObject.Transform.SetPositionAndRotation(position, rotation);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = layout.Camera.FieldOfView;

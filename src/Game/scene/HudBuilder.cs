@@ -332,13 +332,7 @@ public static class HudBuilder
         var height = 500f + 140f * (buttons - 1);
         float Row(float fromTop) => 0.5f * height - fromTop;
 
-        var card = runtime.CreateObject("Card", window.Transform);
-        var cr = card.AddComponent<RectTransform>();
-        cr.SizeDelta = new Vector2(760, height);
-        var cardImage = card.AddComponent<Image>();
-        cardImage.Color = s_Paper;
-        cardImage.CornerRadius = 48f;
-        cardImage.DropShadow = true;
+        var card = Card(runtime, window, "Card", new Vector2(760, height), 48f).SceneObject;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
         Widgets.Label(card, "Title", "Settings", new Vector2(0, Row(95)), new Vector2(700, 90), 72, s_Ink);
@@ -384,13 +378,7 @@ public static class HudBuilder
         var panel = o.AddComponent<SimplePanel>();
         Backdrop(runtime, o, ui, static u => u.ShowHideRestartPanel(false));
 
-        var card = runtime.CreateObject("Card", o.Transform);
-        var cr = card.AddComponent<RectTransform>();
-        cr.SizeDelta = new Vector2(820, 660);
-        var cardImage = card.AddComponent<Image>();
-        cardImage.Color = s_Paper;
-        cardImage.CornerRadius = 48f;
-        cardImage.DropShadow = true;
+        var card = Card(runtime, o, "Card", new Vector2(820, 660), 48f).SceneObject;
         card.AddComponent<Button>();
         Widgets.Label(card, "Title", "Restart?", new Vector2(0, 240), new Vector2(760, 100), 76, s_Ink);
         Widgets.Paragraph(card, "Text", RestartWarning, new Vector2(0, 80), new Vector2(720, 200), 46, s_Ink);
@@ -400,6 +388,19 @@ public static class HudBuilder
             .m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(false));
         o.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A shadowed paper card of <paramref name="size"/> in the middle of <paramref name="parent"/>.</summary>
+    private static RectTransform Card(Runtime runtime, SceneObject parent, string name, Vector2 size, float radius)
+    {
+        var card = runtime.CreateObject(name, parent.Transform);
+        var rect = card.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        var image = card.AddComponent<Image>();
+        image.Color = s_Paper;
+        image.CornerRadius = radius;
+        image.DropShadow = true;
+        return rect;
     }
 
     /// <summary>A full-screen dim under <paramref name="parent"/>'s other children; a tap on it runs <paramref name="onTap"/>.</summary>
@@ -448,13 +449,8 @@ public static class HudBuilder
         o.AddComponent<RectTransform>().StretchToParent();
         var dim = o.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.5f);
-        var card = runtime.CreateObject("Banner", o.Transform);
-        var cr = card.AddComponent<RectTransform>();
-        cr.SizeDelta = new Vector2(820, 460);
-        var cardImage = card.AddComponent<Image>();
-        cardImage.Color = s_Paper;
-        cardImage.CornerRadius = 56f;
-        cardImage.DropShadow = true;
+        var cr = Card(runtime, o, "Banner", new Vector2(820, 460), 56f);
+        var card = cr.SceneObject;
         Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, s_Ink);
         Widgets.PressablePill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), s_UnlockGreen).m_ButtonUpActionList!.Add(ui, action);
         var panel = o.AddComponent<T>();

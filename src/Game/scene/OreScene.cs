@@ -35,20 +35,7 @@ public static class OreScene
         var halfHeight = (0.5f * Spacing * Kinds.Length + 0.3f) / SceneContent.DesignAspect;
         var distance = halfHeight / MathF.Tan(layout.Camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var position = new Vector3(0f, 0.5f, 0f) - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
-        var cameraObject = runtime.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.SetPositionAndRotation(position, rotation);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = layout.Camera.FieldOfView;
-        camera.NearClipPlane = layout.Camera.Near;
-        camera.FarClipPlane = layout.Camera.Far;
-        camera.ClearColor = SceneContent.ToColor(layout.SkyColor);
-        runtime.Rendering.AmbientColor = SceneContent.ToColor(layout.AmbientColor);
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(SceneContent.ToVector3(layout.Sun.EulerDegrees));
-        var light = sun.AddComponent<Light>();
-        light.Color = SceneContent.ToColor(layout.Sun.Color);
-        light.Intensity = layout.Sun.Intensity;
+        var camera = GameScenes.BuildView(runtime, layout, position, rotation);
 
         var g = layout.Ground;
         var grass = runtime.CreateObject("Grass");
