@@ -127,6 +127,13 @@ public sealed class AutoplayBot : Component
 
     private void Decide(GameScene scene)
     {
+        // The rating card switches play input off until it is dismissed: a player says "Not now" first.
+        if (HudReport.Centre(Runtime.FindFirst<ReviewCard>()?.DismissButton) is { } notNow)
+        {
+            Tap(notNow);
+            return;
+        }
+
         if (scene.Game!.m_MineUnlockManager is { } mine && mine.State != MineUnlockManager.PanelState.Closed)
         {
             if (mine.State == MineUnlockManager.PanelState.Open && HudReport.Centre(mine.m_Button?.SceneObject) is { } panel)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tavrin.Core;
+using Tavrin.UI;
 
 /// <summary>
 /// The rating card the desktop shows for the store's review dialog. While it is up, play input is
@@ -22,6 +23,9 @@ public sealed class ReviewCard : Component
     private SceneObject? m_Visual;
 
     [NonCloned]
+    private UIButton? m_Later;
+
+    [NonCloned]
     private bool m_Dismissed;
 
     [NonCloned]
@@ -29,6 +33,9 @@ public sealed class ReviewCard : Component
 
     /// <summary>True while the card is shown.</summary>
     public bool IsShown => !m_Dismissed;
+
+    /// <summary>The "Not now" button while the card is shown (what a player who just wants to play taps), else null.</summary>
+    public SceneObject? DismissButton => m_Dismissed ? null : m_Later?.SceneObject;
 
     /// <summary>Builds and shows the card; <paramref name="done"/> completes when it is gone.</summary>
     public static ReviewCard Show(Runtime runtime, TaskCompletionSource done)
@@ -44,7 +51,7 @@ public sealed class ReviewCard : Component
         PrototypeUi.Label(body, "Title", "Enjoying DozezUzuvo?", new Vector2(0f, 170f), new Vector2(800f, 100f), 68f, PrototypeUi.Ink);
         PrototypeUi.Label(body, "Line", "A rating in the store helps us a lot.", new Vector2(0f, 60f), new Vector2(800f, 80f), 44f, PrototypeUi.Ink);
         PrototypeUi.Button(body, "Rate", "Rate", new Vector2(-190f, -140f), new Vector2(320f, 120f), PrototypeUi.Green, card.Dismiss);
-        PrototypeUi.Button(body, "Later", "Not now", new Vector2(190f, -140f), new Vector2(320f, 120f), PrototypeUi.Blue, card.Dismiss);
+        card.m_Later = PrototypeUi.Button(body, "Later", "Not now", new Vector2(190f, -140f), new Vector2(320f, 120f), PrototypeUi.Blue, card.Dismiss);
         card.m_Visual = visual;
         card.PausePlayInput();
         return card;

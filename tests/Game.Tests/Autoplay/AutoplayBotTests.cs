@@ -52,6 +52,21 @@ public sealed class AutoplayBotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void The_bot_says_not_now_to_the_rating_card_and_plays_on()
+    {
+        using var game = Launch(AutoplayStyle.Expert);
+        PlayUntil(game, 5, 5 * 600);
+        var shown = new TaskCompletionSource();
+        ReviewCard.Show(game.Runtime, shown);
+
+        PlayUntil(game, 10, 5 * 600);
+
+        Assert.True(shown.Task.IsCompleted, "The rating card is still up.");
+        Assert.Equal(10, Placements(game));
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void The_casual_player_passes_the_tutorial_with_drops_onto_the_tops()
     {
         using var game = Launch(AutoplayStyle.Casual);
