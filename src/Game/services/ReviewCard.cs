@@ -17,6 +17,9 @@ public sealed class ReviewCard : Component
     private readonly List<InputManager> m_Paused = [];
 
     [NonCloned]
+    private readonly List<InputManager> m_Found = [];
+
+    [NonCloned]
     private TaskCompletionSource? m_Done;
 
     [NonCloned]
@@ -107,9 +110,9 @@ public sealed class ReviewCard : Component
 
     private void PausePlayInput()
     {
-        var all = new List<InputManager>();
-        Runtime.FindAll(all);
-        foreach (var input in all)
+        m_Found.Clear();
+        Runtime.FindAll(m_Found);
+        foreach (var input in m_Found)
         {
             if (input.Enabled && !input.SceneObject.IsTemplate)
             {
