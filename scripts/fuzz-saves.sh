@@ -4,8 +4,7 @@
 #   scripts/fuzz-saves.sh [N]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/common.sh
 cases=${1:-2000}
-dotnet build tests/Game.Tests -c Release -nologo -v q >/dev/null
-DZ_FUZZ_CASES=$cases dotnet test tests/Game.Tests -c Release --no-build -nologo \
-  --filter "FullyQualifiedName~SaveFuzzTests" --logger "console;verbosity=detailed" |
+DZ_FUZZ_CASES=$cases run_tests tests/Game.Tests SaveFuzzTests |
   grep -E "^\s+([0-9]+ cases|case [0-9]+)|Passed |Failed " | sort -u

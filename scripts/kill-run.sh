@@ -5,8 +5,7 @@
 #   scripts/kill-run.sh [N]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/common.sh
 kills=${1:-50}
-dotnet build tests/Desktop.Tests -c Release -nologo -v q >/dev/null
-DZ_KILL_RUNS=$kills dotnet test tests/Desktop.Tests -c Release --no-build -nologo \
-  --filter "FullyQualifiedName~KillRunTests" --logger "console;verbosity=detailed" |
+DZ_KILL_RUNS=$kills run_tests tests/Desktop.Tests KillRunTests |
   grep -E "^\s+(kill [0-9]+:|[0-9]+ kills)|Passed |Failed |Error Message" -A1 | grep -v "^--$"

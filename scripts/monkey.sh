@@ -4,13 +4,10 @@
 #   scripts/monkey.sh [FRAMES] [SEED]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/common.sh
 frames=${1:-100000}
 seed=${2:-1}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-dotnet build src/Desktop -c Release -nologo -v q >/dev/null
-bin=src/Desktop/bin/Release/net10.0/DozezUzuvo
-"$bin" --headless --monkey --frames "$frames" --seed "$seed" \
-  --data-dir "$work/data" --reset --report "$work/report.json" --dev >"$work/log.txt" 2>&1 || true
+build_game
+run_game --monkey --frames "$frames" --seed "$seed"
 echo "monkey: $frames frames, seed $seed"
-python3 scripts/soak_summary.py "$work/report.json" "$work/log.txt"
+summarise_game

@@ -6,14 +6,11 @@
 #   scripts/soak.sh [PLACEMENTS] [SEED]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/common.sh
 placements=${1:-20000}
 seed=${2:-1}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-dotnet build src/Desktop -c Release -nologo -v q >/dev/null
-bin=src/Desktop/bin/Release/net10.0/DozezUzuvo
+build_game
 start=$(date +%s)
-"$bin" --headless --autoplay expert --placements "$placements" --seed "$seed" \
-  --data-dir "$work/data" --reset --report "$work/report.json" --dev >"$work/log.txt" 2>&1 || true
+run_game --autoplay expert --placements "$placements" --seed "$seed"
 echo "soak: $placements placements, seed $seed, $(( $(date +%s) - start )) s of wall time"
-python3 scripts/soak_summary.py "$work/report.json" "$work/log.txt"
+summarise_game

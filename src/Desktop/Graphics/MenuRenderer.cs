@@ -86,15 +86,10 @@ internal sealed class MenuRenderer(SceneGraphics graphics)
                 {
                     Raylib.DrawRectangleRounded(sr with { Width = Math.Max(sr.Height, sr.Width * volume) }, 1f, 8, s_SliderFill);
                 }
+            }
 
-                var w = Measure(value, size);
-                Text(value, new Vector2(r.X + r.Width - 32f * s - w, textY), size, colour);
-            }
-            else
-            {
-                var w = Measure(value, size);
-                Text(value, new Vector2(r.X + r.Width - 32f * s - w, textY), size, colour);
-            }
+            var w = Measure(value, size);
+            Text(value, new Vector2(r.X + r.Width - 32f * s - w, textY), size, colour);
         }
 
         var hint = "Arrows and Enter, or click. Esc goes back.";

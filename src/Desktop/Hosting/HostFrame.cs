@@ -76,7 +76,8 @@ internal sealed class HostFrame(GameHost host)
         }
 
         host.SimSeconds += dt;
-        Count++;        host.AfterFrame();
+        Count++;
+        host.AfterFrame();
     }
 
     /// <summary>A frame in which the game stands still behind the pause menu: counted, not stepped; <paramref name="draw"/> shows the frozen game and the menu.</summary>

@@ -29,6 +29,7 @@ internal sealed class WindowSession : IDisposable
     private readonly HostControls m_Controls;
     private readonly MenuRenderer m_Menu;
     private readonly Action m_DrawPaused;
+    private readonly Func<Engine.Input.InputFrame, MenuCommand> m_MenuPointer;
     private readonly Audio.RaylibAudioOutput? m_AudioOutput;
     private Task<IReadOnlyList<Engine.Audio.AudioClip>>? m_Sounds;
     private Engine.Platform.WindowPlacement? m_Windowed;
@@ -55,6 +56,7 @@ internal sealed class WindowSession : IDisposable
         m_Frame = new HostFrame(host);
         m_Draw = Draw;
         m_DrawPaused = DrawPaused;
+        m_MenuPointer = frame => m_Menu.HandlePointer(m_Controls.Menu, m_Box, frame);
         m_Host.Report.AudioDevice = audio;
         if (audio && host.Mixer is { } mixer)
         {
@@ -216,7 +218,7 @@ internal sealed class WindowSession : IDisposable
         Layout();
         m_LastFrame = lastFrame;
         LoadSoundsWhenReady();
-        if (m_Controls.BeginFrame(frame => m_Menu.HandlePointer(m_Controls.Menu, m_Box, frame)))
+        if (m_Controls.BeginFrame(m_MenuPointer))
         {
             if (m_Options.DrawLast && !lastFrame)
             {

@@ -14,18 +14,7 @@ using Tavrin.UI;
 public sealed class GameSounds : Component
 {
     /// <summary>The run's sound hub, made on first use and kept across scene loads.</summary>
-    public static GameSounds Ensure(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.FindFirst<GameSounds>() is { } existing)
-        {
-            return existing;
-        }
-
-        var o = runtime.CreateObject("Sounds");
-        o.DontDestroyOnLoad = true;
-        return o.AddComponent<GameSounds>();
-    }
+    public static GameSounds Ensure(Runtime runtime) => RunObject.Ensure<GameSounds>(runtime, "Sounds");
 
     /// <summary>Asks the runtime's mixer for one voice of <paramref name="name"/>; nothing happens without a mixer.</summary>
     public static void Request(Runtime? runtime, string name, float pitch = 1f) => runtime?.Services.Get<AudioMixer>()?.Play(name, pitch);

@@ -41,18 +41,7 @@ public sealed class InvariantWatcher : Component
     public IReadOnlyList<string> Described => m_Described;
 
     /// <summary>The run's watcher, made on first use and kept across scene loads.</summary>
-    public static InvariantWatcher Ensure(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.FindFirst<InvariantWatcher>() is { } existing)
-        {
-            return existing;
-        }
-
-        var o = runtime.CreateObject("Invariant Watcher");
-        o.DontDestroyOnLoad = true;
-        return o.AddComponent<InvariantWatcher>();
-    }
+    public static InvariantWatcher Ensure(Runtime runtime) => RunObject.Ensure<InvariantWatcher>(runtime, "Invariant Watcher");
 
     protected override void OnEnable() => ColumnManager.OnSaveColumns.Subscribe(FieldSaved);
 

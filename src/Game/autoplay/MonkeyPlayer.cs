@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Tavrin.Core;
 using Tavrin.UI;
 
 namespace Tavrin.Autoplay;
@@ -29,15 +30,7 @@ public sealed class MonkeyPlayer : Component
     /// <summary>The run's monkey, made on first use and kept across scene loads; its input becomes the runtime's.</summary>
     public static MonkeyPlayer Ensure(Runtime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var monkey = runtime.FindFirst<MonkeyPlayer>();
-        if (monkey is null)
-        {
-            var o = runtime.CreateObject("Monkey");
-            o.DontDestroyOnLoad = true;
-            monkey = o.AddComponent<MonkeyPlayer>();
-        }
-
+        var monkey = RunObject.Ensure<MonkeyPlayer>(runtime, "Monkey");
         runtime.Input.Source = monkey.m_Input;
         return monkey;
     }

@@ -59,18 +59,7 @@ public sealed class PlayTimeline : Component
     public List<CostSample> Samples { get; } = [];
 
     /// <summary>The run's timeline, made on first use and kept across scene loads.</summary>
-    public static PlayTimeline Ensure(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.FindFirst<PlayTimeline>() is { } existing)
-        {
-            return existing;
-        }
-
-        var o = runtime.CreateObject("Play Timeline");
-        o.DontDestroyOnLoad = true;
-        return o.AddComponent<PlayTimeline>();
-    }
+    public static PlayTimeline Ensure(Runtime runtime) => RunObject.Ensure<PlayTimeline>(runtime, "Play Timeline");
 
     protected override void OnEnable() => CoinManager.OnSetCoin.Subscribe(Earned);
 

@@ -157,15 +157,7 @@ public partial class Column : Component
     public void AddMyListForCreation(Block block)
     {
         AddToMyBlockList(block);
-        for (var i = 0; i < m_MyBlockList.Count; i++)
-        {
-            var b = m_MyBlockList[i];
-            b.m_IsPlaced = true;
-            b.Transform.Position = m_InitialBlocksOrder[i];
-            b.OnOffPhysics(true);
-            b.m_ParticleController?.m_ChestAnimator?.Play("idle");
-        }
-
+        PlaceAllInSlots();
         block.Transform.SetParent(m_MyBlocksParent, true);
     }
 
@@ -183,6 +175,17 @@ public partial class Column : Component
 
         m_MyBlockList.AddRange(blocks);
         SetBlockPositionOrder();
+        PlaceAllInSlots();
+
+        foreach (var block in blocks)
+        {
+            block.Transform.SetParent(m_MyBlocksParent, true);
+        }
+    }
+
+    /// <summary>Every listed block placed on its slot at once, physics on, its chest at rest.</summary>
+    private void PlaceAllInSlots()
+    {
         for (var i = 0; i < m_MyBlockList.Count; i++)
         {
             var b = m_MyBlockList[i];
@@ -190,11 +193,6 @@ public partial class Column : Component
             b.Transform.Position = m_InitialBlocksOrder[i];
             b.OnOffPhysics(true);
             b.m_ParticleController?.m_ChestAnimator?.Play("idle");
-        }
-
-        foreach (var block in blocks)
-        {
-            block.Transform.SetParent(m_MyBlocksParent, true);
         }
     }
 

@@ -2,10 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.Platform;
 using Tavrin.Core;
 using Xunit.Abstractions;
+using static Desktop.Tests.Support.RecordRuns;
 
 namespace Desktop.Tests.HostRuns;
 
@@ -42,7 +41,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
         var data = Directory.CreateDirectory(temp.File("data")).FullName;
-        var hand = Region(Headless(temp, data, script: null, frames: 90), "layout", "tutorialHand");
+        var hand = Region(Headless(temp, data, frames: 90), "layout", "tutorialHand");
 
         var shot = Shoot("tutorial-step0.png", data, frames: 90);
 
@@ -118,12 +117,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var script = temp.File("combo.txt");
         File.WriteAllText(script, DragScript(from, to));
 
-        var played = Headless(temp, combo, script, ReleaseFrame + 240);
+        var played = Headless(temp, combo, ReleaseFrame + 240, script);
         Assert.True(played.GetProperty("maxCombo").GetInt32() >= 2, played.ToString());
         var popupsAt = FirstFrame(played, "comboPopupsFirstFrame");
         output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
 
-        var region = Region(Headless(temp, combo, script, popupsAt + 30), "comboPopupRect");
+        var region = Region(Headless(temp, combo, popupsAt + 30, script), "comboPopupRect");
         var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
 
         // The same frame without the drop: no pop-up.
@@ -147,13 +146,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var layout = Layout(temp, data);
         File.WriteAllText(script, DragScript(Point(layout, "deckSlots", StoneSlot), Point(layout, "towers", 0)));
 
-        var played = Headless(temp, data, script, ReleaseFrame + 240);
+        var played = Headless(temp, data, ReleaseFrame + 240, script);
         Assert.Equal(2, played.GetProperty("age").GetInt32());
         var openedAt = FirstFrame(played, "newAgePanelsFirstFrame");
         output.WriteLine($"the new-age panel opens from frame {openedAt}");
 
         // Past the pop-in, so the card stands at its full size.
-        var region = Region(Headless(temp, data, script, openedAt + 60), "newAgePanelRect");
+        var region = Region(Headless(temp, data, openedAt + 60, script), "newAgePanelRect");
         var shot = Shoot("new-age.png", data, frames: openedAt + 60, script);
 
         // The same frame without the drop: no new age.
@@ -173,12 +172,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var menu = Point(Layout(temp, data), "settingsButton");
         var openCard = temp.File("card.txt");
         File.WriteAllText(openCard, TapScript(60, menu));
-        var cardOpen = Headless(temp, data, openCard, 100);
+        var cardOpen = Headless(temp, data, 100, openCard);
         var card = Region(cardOpen, "layout", "settingsCard");
         var restart = Point(cardOpen.GetProperty("layout"), "restartButton");
         var openOffer = temp.File("offer.txt");
         File.WriteAllText(openOffer, TapScript(60, menu) + TapScript(110, restart));
-        var offer = Region(Headless(temp, data, openOffer, 150), "layout", "restartCard");
+        var offer = Region(Headless(temp, data, 150, openOffer), "layout", "restartCard");
 
         var cardShot = Shoot("settings-card.png", data, frames: 100, openCard);
         var offerShot = Shoot("restart-offer.png", data, frames: 150, openOffer);
@@ -199,8 +198,6 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     private const int DragStart = 90;
     private const int Glide = 30;
     private const int ReleaseFrame = DragStart + Glide + 60;
-
-    private static readonly Dictionary<string, string?> s_NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     /// <summary>A game past its tutorial with only tower 0 open, holding <paramref name="tower0"/> bottom first.</summary>
     private static GameData PlayedRecord(List<BlockType> tower0) => new()
@@ -241,7 +238,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
 
     /// <summary>The report's layout after a short headless run on a copy of <paramref name="dataFolder"/>.</summary>
     private static JsonElement Layout(TempFolder temp, string dataFolder) =>
-        Headless(temp, dataFolder, script: null, frames: 30).GetProperty("layout");
+        Headless(temp, dataFolder, frames: 30).GetProperty("layout");
 
     /// <summary>
     /// The frame the report names under <paramref name="key"/>: the one in which something was
@@ -254,47 +251,6 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var frame = first.GetInt32();
         Assert.InRange(frame, ReleaseFrame, ReleaseFrame + 240);
         return frame;
-    }
-
-    /// <summary>
-    /// A headless run at the window's size and step on a fresh copy of the record, so that every
-    /// run (and the window run after them) starts from the same saved game.
-    /// </summary>
-    private static JsonElement Headless(TempFolder temp, string dataFolder, string? script, int frames)
-    {
-        var name = Guid.NewGuid().ToString("N");
-        var copy = temp.File(name + "-data");
-        CopyFolder(dataFolder, copy);
-        var report = temp.File(name + ".json");
-        List<string> args = ["--headless", "--seed", Seed, "--size", "540x960", "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report, "--data-dir", copy];
-        if (script is not null)
-        {
-            args.AddRange(["--play-input", script]);
-        }
-
-        var run = HostProcess.Run(args, s_NoDisplay, timeoutSeconds: 180);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
-        using var json = JsonDocument.Parse(File.ReadAllText(report));
-        return json.RootElement.GetProperty("game").Clone();
-    }
-
-    private const string FixedDt = "0.016666668";
-
-    // The deck is dealt from the seed: the same one everywhere keeps three stones first.
-    private const string Seed = "5";
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (var folder in Directory.GetDirectories(from))
-        {
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-        }
     }
 
     private sealed record Shot(string Path, int Colours);
@@ -383,14 +339,5 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         }
 
         return new Shot(path, colours.Count);
-    }
-
-    // Written by the game's own save code, so the file is exactly what a played game leaves.
-    private static void WriteRecord(string folder, GameData record)
-    {
-        Directory.CreateDirectory(folder);
-        using var runtime = new Runtime(new RuntimeOptions { Logger = new MemoryLogger() });
-        PlatformServices.RegisterDesktop(runtime, DataFolder.At(folder), new MemoryLogger());
-        runtime.CreateObject("Save").AddComponent<SaveLoadManager>().SaveGameData(record);
     }
 }

@@ -4,6 +4,7 @@ using Desktop.Tests.Support;
 using Xunit.Abstractions;
 using static Desktop.Tests.Look.LookRecords;
 using static Desktop.Tests.Support.ColourScience;
+using static Desktop.Tests.Support.RecordRuns;
 
 namespace Desktop.Tests.Look;
 
@@ -15,7 +16,7 @@ public sealed class HeldShapeTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
         var data = temp.File("data");
-        Write(data, Towers(16, 7, 9, 6, 8));
+        WriteRecord(data, Towers(16, 7, 9, 6, 8));
         var layout = Headless(temp, data, frames: 30).GetProperty("layout");
         var panel = Rect(layout.GetProperty("panels").GetProperty("age"));
 

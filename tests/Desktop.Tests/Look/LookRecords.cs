@@ -2,20 +2,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Desktop.Tests.Support;
-using Engine;
-using Engine.Platform;
 using Tavrin.Core;
+using static Desktop.Tests.Support.RecordRuns;
 
 namespace Desktop.Tests.Look;
 
 /// <summary>Saved games and played drags for the look checks, run through the real host.</summary>
 internal static class LookRecords
 {
-    public const string Seed = "5";
-    public const string FixedDt = "0.016666668";
-
-    private static readonly Dictionary<string, string?> s_NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     /// <summary>A game past its tutorial with every tower open and <paramref name="heights"/> ore blocks (plus the chest) on each.</summary>
     public static GameData Towers(params int[] heights) => Towers(heights.Length, heights);
 
@@ -33,39 +27,11 @@ internal static class LookRecords
         };
     }
 
-    // Written by the game's own save code, so the file is exactly what a played game leaves.
-    public static void Write(string folder, GameData record)
-    {
-        Directory.CreateDirectory(folder);
-        using var runtime = new Runtime(new RuntimeOptions { Logger = new MemoryLogger() });
-        PlatformServices.RegisterDesktop(runtime, DataFolder.At(folder), new MemoryLogger());
-        runtime.CreateObject("Save").AddComponent<SaveLoadManager>().SaveGameData(record);
-    }
-
-    /// <summary>The report's "game" object after a headless run at the window's size on a copy of the record.</summary>
-    public static JsonElement Headless(TempFolder temp, string dataFolder, int frames, string? script = null)
-    {
-        var name = Guid.NewGuid().ToString("N");
-        var copy = temp.File(name + "-data");
-        Copy(dataFolder, copy);
-        var report = temp.File(name + ".json");
-        List<string> args = ["--headless", "--seed", Seed, "--size", "540x960", "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report, "--data-dir", copy];
-        if (script is not null)
-        {
-            args.AddRange(["--play-input", script]);
-        }
-
-        var run = HostProcess.Run(args, s_NoDisplay, timeoutSeconds: 180);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
-        using var json = JsonDocument.Parse(File.ReadAllText(report));
-        return json.RootElement.GetProperty("game").Clone();
-    }
-
     /// <summary>A window run on a copy of the record: the screenshot of its last frame and the report of that frame.</summary>
     public static (PngReader Shot, JsonElement Game, string Path) Window(TempFolder temp, string dataFolder, int frames, string? script, string shotName)
     {
         var copy = temp.File(Guid.NewGuid().ToString("N") + "-data");
-        Copy(dataFolder, copy);
+        CopyFolder(dataFolder, copy);
         var shot = temp.File(shotName);
         var report = temp.File(shotName + ".json");
         List<string> args = ["--size", "540x960", "--seed", Seed, "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--report", report, "--data-dir", copy];
@@ -105,13 +71,4 @@ internal static class LookRecords
 
     public static bool Overlap(double[] a, double[] b) =>
         a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-    }
 }

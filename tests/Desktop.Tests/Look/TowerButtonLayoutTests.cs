@@ -2,6 +2,7 @@ using System.Text.Json;
 using Desktop.Tests.Support;
 using Xunit.Abstractions;
 using static Desktop.Tests.Look.LookRecords;
+using static Desktop.Tests.Support.RecordRuns;
 
 namespace Desktop.Tests.Look;
 
@@ -20,7 +21,7 @@ public sealed class TowerButtonLayoutTests(ITestOutputHelper output)
         var data = temp.File("data");
 
         // Three towers open (upgrade buttons), two still locked (unlock buttons).
-        Write(data, Towers(3, [height, height, height, height, height]));
+        WriteRecord(data, Towers(3, [height, height, height, height, height]));
         var layout = Headless(temp, data, frames: 60).GetProperty("layout");
         var buttons = Rects(layout, "towerButtons");
         var blocks = Rects(layout, "towerBlocks");

@@ -42,24 +42,7 @@ internal sealed class RunningHost : IDisposable
     /// <summary>Every line of standard error so far.</summary>
     public IReadOnlyCollection<string> Lines => m_Lines;
 
-    public static RunningHost Start(IEnumerable<string> args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(HostProcess.HostDll);
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        return new RunningHost(Process.Start(start)!);
-    }
+    public static RunningHost Start(IEnumerable<string> args) => new(Process.Start(HostProcess.StartInfo(args))!);
 
     /// <summary>Sends a POSIX signal to the host.</summary>
     public void Signal(int signal)

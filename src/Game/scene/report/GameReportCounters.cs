@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Tavrin.Core;
 
 /// <summary>
 /// Counts what the run report tells about play, from the game's own signals. It lives for the whole
@@ -17,18 +18,7 @@ public sealed class GameReportCounters : Component
     public int ChestsOpened { get; private set; }
 
     /// <summary>The run's counters, made on first use and kept across scene loads.</summary>
-    public static GameReportCounters Ensure(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.FindFirst<GameReportCounters>() is { } existing)
-        {
-            return existing;
-        }
-
-        var o = runtime.CreateObject("Run Counters");
-        o.DontDestroyOnLoad = true;
-        return o.AddComponent<GameReportCounters>();
-    }
+    public static GameReportCounters Ensure(Runtime runtime) => RunObject.Ensure<GameReportCounters>(runtime, "Run Counters");
 
     protected override void OnEnable()
     {
