@@ -25,7 +25,7 @@ public static class ShooterScene
         ArgumentNullException.ThrowIfNull(content);
         PrototypeWorld.Reset(runtime, content.gravity);
 
-        var camera = PrototypeWorld.View(runtime, content.CameraPosition, Quaternion.Identity, content.fieldOfView, new Color(0.55f, 0.72f, 0.9f));
+        PrototypeWorld.View(runtime, content.CameraPosition, Quaternion.Identity, content.fieldOfView, new Color(0.55f, 0.72f, 0.9f));
         PrototypeWorld.StaticBox(runtime, "Wall", new Vector3(0f, 0f, content.wallZ), new Vector3(40f, 40f, 1f), new Color(0.82f, 0.8f, 0.74f));
         PrototypeWorld.StaticBox(runtime, "Floor", new Vector3(0f, content.floorY, 0f), new Vector3(40f, 1f, 40f), new Color(0.45f, 0.6f, 0.38f));
 
@@ -53,7 +53,6 @@ public static class ShooterScene
         game.m_InputManager = input;
         game.m_LevelManager = levels;
         game.m_LevelText = levelText;
-        _ = camera;
         root.SetActive(true);
     }
 
