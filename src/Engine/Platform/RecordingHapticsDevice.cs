@@ -18,6 +18,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         m_Clock = clock ?? (() => 0f);
     }
 
+    /// <inheritdoc/>
     public bool Enabled { get; set; } = true;
 
     /// <summary>How many pulses are kept; older ones are dropped first.</summary>
@@ -29,6 +30,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
     /// <summary>The kept pulses, oldest first.</summary>
     public IReadOnlyList<HapticPulse> Pulses => [.. m_Pulses];
 
+    /// <summary>Keeps the pulse, stamped with the clock, and counts it; while <see cref="Enabled"/> is off, neither.</summary>
     public void Play(HapticPattern pattern)
     {
         if (!Enabled)
@@ -44,5 +46,6 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         }
     }
 
+    /// <summary>Forgets the kept pulses; <see cref="PlayedCount"/> is not reset.</summary>
     public void Clear() => m_Pulses.Clear();
 }

@@ -9,7 +9,10 @@ public sealed record WindowPlacement(
     [property: JsonPropertyName("width")] int Width,
     [property: JsonPropertyName("height")] int Height)
 {
+    /// <summary>Smallest plausible width or height, in pixels.</summary>
     public const int MinSide = 64;
+
+    /// <summary>Largest plausible width or height, in pixels.</summary>
     public const int MaxSide = 16384;
 
     /// <summary>A size a window can have; a position anywhere on a desktop of up to a few monitors.</summary>
