@@ -5,7 +5,10 @@ namespace Engine;
 /// <summary>A half-line from <see cref="Origin"/> along <see cref="Direction"/> (unit length, or zero when built from a zero vector).</summary>
 public readonly struct Ray : IEquatable<Ray>
 {
-    /// <summary>A ray from <paramref name="origin"/>; <paramref name="direction"/> is normalised (a zero or non-finite one gives a zero direction).</summary>
+    /// <summary>
+    /// A ray from <paramref name="origin"/>; <paramref name="direction"/> is normalised (a zero or
+    /// non-finite one gives a zero direction).
+    /// </summary>
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
