@@ -47,7 +47,8 @@ public interface IKeyValueStore
 
     /// <summary>
     /// Takes a snapshot of every entry now, on the calling thread, and writes it without waiting
-    /// (on a worker thread where the store has one). Failures are retried and counted.
+    /// on a worker thread where the store has one (which also retries and counts failures);
+    /// a store without one commits at once.
     /// </summary>
     void CommitInBackground();
 
