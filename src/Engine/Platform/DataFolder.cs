@@ -24,6 +24,10 @@ public enum DataFolderSource
 }
 
 /// <summary>The outcome of <see cref="DataFolder.Resolve(string?)"/>: a folder, or why there is none.</summary>
+/// <param name="Folder">The usable folder, or null when resolution failed.</param>
+/// <param name="Path">The full path chosen (the one that failed, when it did); empty when none could be chosen.</param>
+/// <param name="Source">Where <paramref name="Path"/> came from.</param>
+/// <param name="Error">A one-line message for the player when there is no folder; null otherwise.</param>
 public sealed record DataFolderResult(DataFolder? Folder, string Path, DataFolderSource Source, string? Error)
 {
     /// <summary>

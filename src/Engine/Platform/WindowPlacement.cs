@@ -3,6 +3,10 @@ using System.Text.Json.Serialization;
 namespace Engine.Platform;
 
 /// <summary>Where the window was and how big, in screen pixels (the settings file's <c>window</c> entry).</summary>
+/// <param name="X">Left edge of the window's drawing area on the desktop (negative on a monitor left of the main one).</param>
+/// <param name="Y">Top edge of the drawing area (negative on a monitor above the main one).</param>
+/// <param name="Width">Width of the drawing area.</param>
+/// <param name="Height">Height of the drawing area.</param>
 public sealed record WindowPlacement(
     [property: JsonPropertyName("x")] int X,
     [property: JsonPropertyName("y")] int Y,
