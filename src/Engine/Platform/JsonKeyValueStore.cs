@@ -107,7 +107,7 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
 
     /// <summary>
     /// Hands the record to the writer and waits for it on the calling thread: the record is written there
-    /// unless the worker is already busy, in which case the wait for that write is given up after 10 s.
+    /// unless the worker has already taken it, and a write in progress is waited for up to 10 s.
     /// With nothing changed it only waits for earlier commits. False (logged) on failure or time-out; the
     /// entries then count as changed, so the next commit writes them again.
     /// </summary>
@@ -174,7 +174,8 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
 
     /// <summary>
     /// Flushes (waiting up to 5 s for a write in progress) and stops the worker thread, on the calling
-    /// thread. The store stays usable: a later commit starts a new worker.
+    /// thread. A record it could not write is dropped without the entries counting as changed. The store
+    /// stays usable: a later commit starts a new worker.
     /// </summary>
     public void Dispose()
     {

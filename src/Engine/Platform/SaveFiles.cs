@@ -47,7 +47,7 @@ public sealed class SaveFiles
     /// <summary>Full path of the record.</summary>
     public string FilePath { get; }
 
-    /// <summary><see cref="FilePath"/> with <c>.bak</c>: the clean record the last commit replaced.</summary>
+    /// <summary><see cref="FilePath"/> with <c>.bak</c>: the last clean record a commit replaced.</summary>
     public string BackupPath { get; }
 
     /// <summary><see cref="FilePath"/> with <c>.tmp</c>: the new record until it is renamed over the old one.</summary>
