@@ -45,11 +45,17 @@ public sealed class MemoryKeyValueStore : KeyValueStore
     /// <summary>The record the last commit replaced (only ever a whole one).</summary>
     public string? BackupJson { get; private set; }
 
+    /// <summary>Commits that wrote a record (a commit with nothing changed, or one that failed, is not counted).</summary>
     public int CommitCount { get; private set; }
 
     /// <summary>When set, commits fail (logged) as a full or read-only disk would.</summary>
     public bool FailCommits { get; set; }
 
+    /// <summary>
+    /// Writes the record to <see cref="CommittedJson"/> at once, on the calling thread, moving the old one to
+    /// <see cref="BackupJson"/> when it is a whole record. True without writing when nothing changed; false
+    /// (logged) while <see cref="FailCommits"/> is set, the entries then staying unsaved in memory.
+    /// </summary>
     public override bool Commit()
     {
         if (FailCommits)
