@@ -4,8 +4,3 @@ using Engine;
 public class BlockCollider : Component
 {
 }
-
-/// <summary>A block-side hook component without state or behaviour; nothing looks it up.</summary>
-public class IBlockInterface : Component
-{
-}
