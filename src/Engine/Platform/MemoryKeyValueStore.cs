@@ -4,8 +4,10 @@ using Microsoft.Extensions.Logging;
 namespace Engine.Platform;
 
 /// <summary>
-/// A save store whose "file" is a JSON string in memory, with the same reads, backup and commit
-/// rules as <see cref="JsonKeyValueStore"/>. For tests, and for runs that must not touch the disk.
+/// A save store whose "file" is a JSON string in memory, with the same reads and commit rules as
+/// <see cref="JsonKeyValueStore"/> and a simpler backup: <see cref="KeyValueStore.Backup"/> stays null,
+/// and every commit moves the last whole record to <see cref="BackupJson"/>, even after
+/// <see cref="KeyValueStore.MarkRepaired"/>. For tests, and for runs that must not touch the disk.
 /// </summary>
 public sealed class MemoryKeyValueStore : KeyValueStore
 {
