@@ -17,11 +17,19 @@ public interface IAnalyticsService
 /// <summary>The four analytics services the game reports to, registered as one service.</summary>
 public sealed class AnalyticsServices
 {
+    /// <summary>The <see cref="IAnalyticsService.Name"/> of the attribution service.</summary>
     public const string AttributionName = "attribution";
+
+    /// <summary>The <see cref="IAnalyticsService.Name"/> of the ad-mediation service.</summary>
     public const string AdMediationName = "ad-mediation";
+
+    /// <summary>The <see cref="IAnalyticsService.Name"/> of the publisher's service.</summary>
     public const string PublisherName = "publisher";
+
+    /// <summary>The <see cref="IAnalyticsService.Name"/> of the product-analytics service.</summary>
     public const string ProductName = "product";
 
+    /// <summary>Groups four services; none may be null (<see cref="ArgumentNullException"/>). The same instance may fill several roles.</summary>
     public AnalyticsServices(IAnalyticsService attribution, IAnalyticsService adMediation, IAnalyticsService publisher, IAnalyticsService product)
     {
         Attribution = attribution ?? throw new ArgumentNullException(nameof(attribution));
@@ -43,6 +51,7 @@ public sealed class AnalyticsServices
     /// <summary>Our own product analytics (progression, economy).</summary>
     public IAnalyticsService Product { get; }
 
+    /// <summary>The four services in a fixed order: attribution, ad mediation, publisher, product.</summary>
     public IReadOnlyList<IAnalyticsService> All { get; }
 
     /// <summary>
@@ -85,13 +94,26 @@ public sealed class AnalyticsServices
 /// <summary>Progression events in one shape for every service.</summary>
 public static class AnalyticsEvents
 {
+    /// <summary>Event name when a level begins.</summary>
     public const string LevelStart = "level_start";
+
+    /// <summary>Event name when a level is finished.</summary>
     public const string LevelComplete = "level_complete";
+
+    /// <summary>Parameter that carries the level number in both level events.</summary>
     public const string LevelParameter = "level";
 
+    /// <summary>
+    /// Reports <see cref="LevelStart"/> with <see cref="LevelParameter"/> set to <paramref name="level"/>.
+    /// An <paramref name="extra"/> entry with the same key overrides the level; the caller's dictionary is not changed.
+    /// </summary>
     public static void LevelStarted(this IAnalyticsService service, int level, IReadOnlyDictionary<string, object?>? extra = null) =>
         service.Event(LevelStart, WithLevel(level, extra));
 
+    /// <summary>
+    /// Reports <see cref="LevelComplete"/> with <see cref="LevelParameter"/> set to <paramref name="level"/>.
+    /// An <paramref name="extra"/> entry with the same key overrides the level; the caller's dictionary is not changed.
+    /// </summary>
     public static void LevelCompleted(this IAnalyticsService service, int level, IReadOnlyDictionary<string, object?>? extra = null) =>
         service.Event(LevelComplete, WithLevel(level, extra));
 
@@ -111,6 +133,9 @@ public static class AnalyticsEvents
 }
 
 /// <summary>An analytics event as a recording service keeps it (parameters copied at the call).</summary>
+/// <param name="Service">The <see cref="IAnalyticsService.Name"/> of the service it was reported to.</param>
+/// <param name="Name">The event name as given.</param>
+/// <param name="Parameters">A copy of the parameters (empty when none were given).</param>
 public sealed record AnalyticsEvent(string Service, string Name, IReadOnlyDictionary<string, object?> Parameters);
 
 /// <summary>Keeps every event in memory, for tests; with a shared log, also appends there (one order across services).</summary>
@@ -118,10 +143,13 @@ public sealed class RecordingAnalyticsService(string name, List<AnalyticsEvent>?
 {
     private readonly List<AnalyticsEvent> m_Events = [];
 
+    /// <inheritdoc/>
     public string Name { get; } = name;
 
+    /// <summary>This service's events, oldest first (a live view: it grows with later events). Not thread-safe.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => m_Events;
 
+    /// <summary>Keeps the event with a copy of <paramref name="parameters"/>, here and in the shared log; a null or empty name is kept too.</summary>
     public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
         var e = new AnalyticsEvent(Name, name, parameters is null
@@ -131,6 +159,7 @@ public sealed class RecordingAnalyticsService(string name, List<AnalyticsEvent>?
         sharedLog?.Add(e);
     }
 
+    /// <summary>Forgets this service's events; the shared log, if any, keeps them.</summary>
     public void Clear() => m_Events.Clear();
 }
 
@@ -140,12 +169,21 @@ public sealed class RecordingAnalyticsService(string name, List<AnalyticsEvent>?
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
+    /// <summary>The file in the data folder the desktop set writes all four services to.</summary>
     public const string DefaultFileName = "analytics.jsonl";
 
     private readonly JsonLinesFile m_File;
     private readonly ILogger m_Log;
     private readonly TimeProvider m_Time;
 
+    /// <summary>
+    /// A service named <paramref name="name"/> (not empty) that appends to <paramref name="file"/>, which
+    /// may be shared with other services.
+    /// </summary>
+    /// <param name="name">Written as <c>service</c> on every line.</param>
+    /// <param name="file">The file appended to.</param>
+    /// <param name="log">Where dropped events are reported (write failures are reported by <paramref name="file"/>).</param>
+    /// <param name="time">The clock of the <c>utc</c> stamp; the system clock when omitted.</param>
     public JsonLinesAnalyticsService(string name, JsonLinesFile file, ILogger? log = null, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -155,8 +193,14 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         m_Time = time ?? TimeProvider.System;
     }
 
+    /// <inheritdoc/>
     public string Name { get; }
 
+    /// <summary>
+    /// Appends one line, on the calling thread (safe from any thread). A null or empty name is logged and
+    /// dropped; a parameter that cannot be serialised is written as its text, a <see cref="Secret"/> as its
+    /// display form. A failed write is logged by the file, not thrown.
+    /// </summary>
     public void Event(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
         if (string.IsNullOrEmpty(name))

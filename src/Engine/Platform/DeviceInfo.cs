@@ -7,13 +7,28 @@ namespace Engine.Platform;
 /// <summary>The kind of platform the game runs on (drives store links and platform-only features).</summary>
 public enum RuntimePlatformKind
 {
+    /// <summary>None of the platforms below.</summary>
     Unknown,
+
+    /// <summary>A development editor; never detected by <see cref="RuntimePlatform.Current"/>, only set by hand.</summary>
     Editor,
+
+    /// <summary>Windows desktop.</summary>
     WindowsPlayer,
+
+    /// <summary>macOS desktop.</summary>
     OSXPlayer,
+
+    /// <summary>Linux desktop.</summary>
     LinuxPlayer,
+
+    /// <summary>Android.</summary>
     Android,
+
+    /// <summary>iOS.</summary>
     IPhone,
+
+    /// <summary>A browser (WebAssembly).</summary>
     WebGL,
 }
 
@@ -23,9 +38,11 @@ public interface IDeviceInfo
     /// <summary>A random id made once per data folder (32 lowercase hex digits); never derived from hardware.</summary>
     string DeviceId { get; }
 
+    /// <summary>The platform this installation reports (for store links and platform-only features).</summary>
     RuntimePlatformKind Platform { get; }
 }
 
+/// <summary>Detects the platform of the running process once, from the operating system.</summary>
 public static class RuntimePlatform
 {
     /// <summary>The platform of the running process.</summary>
@@ -68,8 +85,17 @@ public static class RuntimePlatform
 /// </summary>
 public sealed class FileDeviceInfo : IDeviceInfo
 {
+    /// <summary>The id file in the data folder: 32 lowercase hex digits and a newline.</summary>
     public const string FileName = "device-id";
 
+    /// <summary>
+    /// Reads the id from the folder, or makes and writes a new one, on the calling thread (one small
+    /// file). Never throws for the disk: an id that cannot be kept is logged and lasts for this run only.
+    /// A good id written meanwhile by another instance wins over the one made here.
+    /// </summary>
+    /// <param name="folder">The data folder holding <see cref="FileName"/>.</param>
+    /// <param name="log">Where damaged files and write failures are reported.</param>
+    /// <param name="platform">The platform to report; <see cref="RuntimePlatform.Current"/> when omitted.</param>
     public FileDeviceInfo(IDataFolder folder, ILogger? log = null, RuntimePlatformKind? platform = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -79,10 +105,13 @@ public sealed class FileDeviceInfo : IDeviceInfo
         DeviceId = ReadOrCreate(FilePath, logger);
     }
 
+    /// <inheritdoc/>
     public string DeviceId { get; }
 
+    /// <inheritdoc/>
     public RuntimePlatformKind Platform { get; }
 
+    /// <summary>Full path of the id file (it may not exist when writing it failed).</summary>
     public string FilePath { get; }
 
     internal static bool IsWellFormed(string? id) => id is { Length: 32 } && id.All(char.IsAsciiHexDigitLower);
@@ -172,7 +201,9 @@ public sealed class FileDeviceInfo : IDeviceInfo
 /// <summary>A fixed device identity for tests and disk-less runs.</summary>
 public sealed class MemoryDeviceInfo : IDeviceInfo
 {
+    /// <summary>The id to report; 32 zeros until set. Not checked for form.</summary>
     public string DeviceId { get; set; } = Guid.Empty.ToString("N");
 
+    /// <summary>The platform to report; the running one until set.</summary>
     public RuntimePlatformKind Platform { get; set; } = RuntimePlatform.Current;
 }

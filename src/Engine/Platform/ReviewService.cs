@@ -1,13 +1,18 @@
 namespace Engine.Platform;
 
 /// <summary>What a request for a review flow gives back: a ticket to launch with, or an error.</summary>
+/// <param name="Ticket">The flow to launch; null when the request failed.</param>
+/// <param name="Error"><see cref="ReviewError.None"/> exactly when there is a ticket.</param>
 public sealed record ReviewFlowResult(ReviewTicket? Ticket, ReviewError Error);
 
 /// <summary>A review flow the store granted; launch it once.</summary>
+/// <param name="Id">The store's opaque id of the flow.</param>
 public sealed record ReviewTicket(string Id);
 
+/// <summary>Why a request for a review flow gave no ticket.</summary>
 public enum ReviewError
 {
+    /// <summary>No error: the result carries a ticket.</summary>
     None,
 
     /// <summary>The store gave no flow (offline, quota, no store on this device).</summary>
@@ -38,18 +43,27 @@ public interface IReviewService
 /// </summary>
 public sealed class JsonLinesReviewService : IReviewService
 {
+    /// <summary>The file in the data folder the desktop set writes review steps to.</summary>
     public const string DefaultFileName = "review.jsonl";
 
     private readonly JsonLinesFile m_File;
     private readonly TimeProvider m_Time;
     private int m_Tickets;
 
+    /// <summary>A stand-in appending to <paramref name="file"/>.</summary>
+    /// <param name="file">Where the steps are noted.</param>
+    /// <param name="time">The clock of the <c>utc</c> stamp; the system clock when omitted.</param>
     public JsonLinesReviewService(JsonLinesFile file, TimeProvider? time = null)
     {
         m_File = file ?? throw new ArgumentNullException(nameof(file));
         m_Time = time ?? TimeProvider.System;
     }
 
+    /// <summary>
+    /// Notes the request with a new ticket (<c>desktop-1</c>, <c>desktop-2</c> … per instance) and returns a
+    /// completed task, on the calling thread. When the line cannot be written the result is
+    /// <see cref="ReviewError.Unavailable"/> without a ticket, as a store that is out of reach would answer.
+    /// </summary>
     public Task<ReviewFlowResult> RequestReviewFlowAsync()
     {
         var ticket = new ReviewTicket("desktop-" + (++m_Tickets).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -57,6 +71,10 @@ public sealed class JsonLinesReviewService : IReviewService
         return Task.FromResult(written ? new ReviewFlowResult(ticket, ReviewError.None) : new ReviewFlowResult(null, ReviewError.Unavailable));
     }
 
+    /// <summary>
+    /// Notes the launch (<c>"ticket":null</c> without a ticket) and returns a completed task; a write
+    /// failure is logged by the file.
+    /// </summary>
     public Task LaunchReviewFlowAsync(ReviewTicket? ticket)
     {
         Write("launch", ticket?.Id);
@@ -92,17 +110,25 @@ public sealed class RecordingReviewService : IReviewService
     private readonly List<TaskCompletionSource<ReviewFlowResult>> m_Pending = [];
     private readonly List<ReviewTicket?> m_Launches = [];
 
+    /// <summary>Flow requests so far, held ones included; the ticket ids are <c>t</c> followed by this count.</summary>
     public int RequestCount { get; private set; }
 
     /// <summary>The ticket of every launch, in order (null for a launch without one).</summary>
     public IReadOnlyList<ReviewTicket?> Launches => m_Launches;
 
+    /// <summary>
+    /// Requests answered at once fail with <see cref="ReviewError.Unavailable"/> (held ones are decided by
+    /// <see cref="CompletePending"/>).
+    /// </summary>
     public bool FailRequests { get; set; }
 
+    /// <summary>Requests stay pending until <see cref="CompletePending"/>; read at each request.</summary>
     public bool HoldRequests { get; set; }
 
+    /// <summary>Held requests not yet completed.</summary>
     public int PendingCount => m_Pending.Count;
 
+    /// <inheritdoc/>
     public Task<ReviewFlowResult> RequestReviewFlowAsync()
     {
         RequestCount++;
@@ -116,6 +142,7 @@ public sealed class RecordingReviewService : IReviewService
         return pending.Task;
     }
 
+    /// <summary>Adds <paramref name="ticket"/> (null included) to <see cref="Launches"/> and returns a completed task.</summary>
     public Task LaunchReviewFlowAsync(ReviewTicket? ticket)
     {
         m_Launches.Add(ticket);

@@ -14,6 +14,7 @@ public interface IUrlOpener
 /// <summary>Which URLs the game may hand to the system opener.</summary>
 public static class UrlPolicy
 {
+    /// <summary>Longest URL accepted, in characters.</summary>
     public const int MaxLength = 2048;
 
     /// <summary>
@@ -97,6 +98,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
         m_Launch = launch ?? Launch;
     }
 
+    /// <summary>
+    /// Validates <paramref name="url"/> with <see cref="UrlPolicy"/>, then starts the system opener
+    /// without waiting for it. True means the opener started, not that a page was shown; a refused URL
+    /// or a failed start is logged and gives false, never an exception.
+    /// </summary>
     public bool Open(string url)
     {
         if (!UrlPolicy.TryValidate(url, out var uri, out var reason))
@@ -160,6 +166,10 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Refused URLs as given.</summary>
     public IReadOnlyList<string> Rejected => m_Rejected;
 
+    /// <summary>
+    /// Applies <see cref="UrlPolicy"/>; an accepted URL is added to <see cref="Opened"/> (true), a refused
+    /// one to <see cref="Rejected"/> (false).
+    /// </summary>
     public bool Open(string url)
     {
         if (UrlPolicy.TryValidate(url, out var uri, out _))

@@ -24,8 +24,10 @@ public interface IAnimationClip
 /// <summary>Holds the object as it is.</summary>
 public sealed class IdleClip : IAnimationClip
 {
+    /// <summary>The one instance; the clip holds no state, so every animator may share it.</summary>
     public static readonly IdleClip Instance = new();
 
+    /// <inheritdoc/>
     public AnimationSample Evaluate(float timeInState) => AnimationSample.Identity;
 }
 
@@ -35,12 +37,16 @@ public sealed class IdleClip : IAnimationClip
 /// </summary>
 public sealed class ScalePulseClip(float period = 1f, float amplitude = 0.1f, int count = 0) : IAnimationClip
 {
+    /// <summary>Seconds of one pulse (at least a millisecond).</summary>
     public float Period { get; } = MathF.Max(period, 1e-3f);
 
+    /// <summary>Largest change of scale as a fraction: 0.1 swings the scale between 0.9 and 1.1 times.</summary>
     public float Amplitude { get; } = amplitude;
 
+    /// <summary>Pulses before the clip holds at scale 1; 0 or less pulses for as long as the state plays.</summary>
     public int Count { get; } = count;
 
+    /// <inheritdoc/>
     public AnimationSample Evaluate(float timeInState)
     {
         if (Count > 0 && timeInState >= Count * Period)
@@ -56,12 +62,16 @@ public sealed class ScalePulseClip(float period = 1f, float amplitude = 0.1f, in
 /// <summary>Floats up and down along local <see cref="Axis"/> by <see cref="Height"/> every <see cref="Period"/> seconds.</summary>
 public sealed class BobClip(float period = 2f, float height = 0.1f, Vector3? axis = null) : IAnimationClip
 {
+    /// <summary>Seconds of one full swing up and down (at least a millisecond).</summary>
     public float Period { get; } = MathF.Max(period, 1e-3f);
 
+    /// <summary>Largest offset along <see cref="Axis"/>, in the parent's units: the object swings ± this much.</summary>
     public float Height { get; } = height;
 
+    /// <summary>Direction of the swing in the parent's space (local position space); not normalised, so its length scales <see cref="Height"/>.</summary>
     public Vector3 Axis { get; } = axis ?? Vector3.UnitY;
 
+    /// <inheritdoc/>
     public AnimationSample Evaluate(float timeInState) =>
         AnimationSample.Identity with { PositionOffset = Axis * (Height * MathF.Sin(MathF.Tau * timeInState / Period)) };
 }
@@ -69,10 +79,13 @@ public sealed class BobClip(float period = 2f, float height = 0.1f, Vector3? axi
 /// <summary>Turns about local <see cref="Axis"/> at <see cref="DegreesPerSecond"/>.</summary>
 public sealed class SpinClip(float degreesPerSecond = 90f, Vector3? axis = null) : IAnimationClip
 {
+    /// <summary>Turning speed in degrees per second of state time; negative turns the other way.</summary>
     public float DegreesPerSecond { get; } = degreesPerSecond;
 
+    /// <summary>Unit axis in the object's own space (normalised from the one given).</summary>
     public Vector3 Axis { get; } = Vector3.Normalize(axis ?? Vector3.UnitY);
 
+    /// <inheritdoc/>
     public AnimationSample Evaluate(float timeInState) =>
         AnimationSample.Identity with { Rotation = Quaternion.CreateFromAxisAngle(Axis, DegreesPerSecond * MathUtil.Deg2Rad * timeInState) };
 }
@@ -82,5 +95,6 @@ public sealed class ProceduralClip(Func<float, AnimationSample> evaluate) : IAni
 {
     private readonly Func<float, AnimationSample> m_Evaluate = evaluate;
 
+    /// <inheritdoc/>
     public AnimationSample Evaluate(float timeInState) => m_Evaluate(timeInState);
 }
