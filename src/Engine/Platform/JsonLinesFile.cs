@@ -86,7 +86,7 @@ public sealed class JsonLinesFile
         JsonElement element;
         try
         {
-            element = JsonSerializer.SerializeToElement(value, value.GetType(), SaveJson.Options);
+            element = JsonSerializer.SerializeToElement(value, SaveJson.TypeInfo(value.GetType()));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

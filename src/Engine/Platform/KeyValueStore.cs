@@ -81,7 +81,7 @@ public abstract class KeyValueStore : IKeyValueStore
 
         try
         {
-            return new StoreRead<object?>(StoreReadStatus.Ok, element.Deserialize(type, SaveJson.Options));
+            return new StoreRead<object?>(StoreReadStatus.Ok, element.Deserialize(SaveJson.TypeInfo(type)));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
@@ -111,7 +111,7 @@ public abstract class KeyValueStore : IKeyValueStore
         var actual = value?.GetType() ?? type;
         try
         {
-            m_Entries[key] = JsonSerializer.SerializeToElement(value, actual, SaveJson.Options);
+            m_Entries[key] = JsonSerializer.SerializeToElement(value, SaveJson.TypeInfo(actual));
             IsDirty = true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
