@@ -24,11 +24,10 @@ public sealed class HeldShapeTests(ITestOutputHelper output)
         var tower = Point(layout, "towers", 0);
         var script = temp.File("hold.txt");
         File.WriteAllText(script, Hold(Point(layout, "deckSlots", 0), (tower.X, panel[1] + 0.5 * panel[3])));
-        var (shot, game, path) = Window(temp, data, frames: 190, script, "held-under-panel.png");
+        // Beside it, what each held kind looks like in the game's light, away from any panel.
+        var ((shot, game, path), reference) = AtOnce.Run(() => Window(temp, data, frames: 190, script, "held-under-panel.png"), () => OreMeans(temp));
         output.WriteLine(path);
 
-        // What each held kind looks like in the game's light, away from any panel.
-        var reference = OreMeans(temp);
         var held = game.GetProperty("layout").GetProperty("held").EnumerateArray().ToList();
         Assert.NotEmpty(held);
         var panelColour = Mean(shot, panel[0] + panel[2] - 40, panel[1] + 10, 20, 20, inset: 0);

@@ -27,14 +27,17 @@ internal static class LookRecords
         };
     }
 
-    /// <summary>A window run on a copy of the record: the screenshot of its last frame and the report of that frame.</summary>
+    /// <summary>
+    /// A window run on a copy of the record: the screenshot of its last frame and the report of that
+    /// frame. Only that frame is drawn; the frames before it are the same game, stepped without drawing.
+    /// </summary>
     public static (PngReader Shot, JsonElement Game, string Path) Window(TempFolder temp, string dataFolder, int frames, string? script, string shotName)
     {
         var copy = temp.File(Guid.NewGuid().ToString("N") + "-data");
         CopyFolder(dataFolder, copy);
         var shot = temp.File(shotName);
         var report = temp.File(shotName + ".json");
-        List<string> args = ["--size", "540x960", "--seed", Seed, "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--report", report, "--data-dir", copy];
+        List<string> args = ["--size", "540x960", "--seed", Seed, "--fixed-dt", FixedDt, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--draw-last", "--screenshot", shot, "--report", report, "--data-dir", copy];
         if (script is not null)
         {
             args.AddRange(["--play-input", script]);

@@ -34,8 +34,9 @@ public sealed class PauseMenuWindowTests
         var plain = temp.File("plain.png");
         var report = temp.File("report.json");
 
-        var paused = HostProcess.Run(["--frames", "60", "--play-input", script, "--screenshot", shot, "--report", report, "--data-dir", temp.File("data")]);
-        var playing = HostProcess.Run(["--frames", "60", "--screenshot", plain, "--data-dir", temp.File("data2")]);
+        var (paused, playing) = AtOnce.Run(
+            () => HostProcess.Run(["--frames", "60", "--play-input", script, "--screenshot", shot, "--report", report, "--data-dir", temp.File("data")]),
+            () => HostProcess.Run(["--frames", "60", "--screenshot", plain, "--data-dir", temp.File("data2")]));
 
         Assert.True(paused.ExitCode == 0, $"exit {paused.ExitCode}: {paused.StdErr}");
         Assert.True(playing.ExitCode == 0, $"exit {playing.ExitCode}: {playing.StdErr}");

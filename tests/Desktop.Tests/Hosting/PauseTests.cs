@@ -73,8 +73,9 @@ public sealed class PauseTests
         File.WriteAllText(plain, Script(layout, start: 60));
         File.WriteAllText(paused, Script(layout, start: 60, pauseAt: 175, pausedFrames: 600));
 
-        var a = RunHeadless(temp, "a", "--frames", "500", "--play-input", plain);
-        var b = RunHeadless(temp, "b", "--frames", "1100", "--play-input", paused);
+        var (a, b) = AtOnce.Run(
+            () => RunHeadless(temp, "a", "--frames", "500", "--play-input", plain),
+            () => RunHeadless(temp, "b", "--frames", "1100", "--play-input", paused));
 
         Assert.Equal(0, a.GetProperty("pausedFrames").GetInt32());
         Assert.Equal(600, b.GetProperty("pausedFrames").GetInt32());

@@ -62,8 +62,9 @@ public sealed class ReplayTests
         File.WriteAllText(script, DragScript(layout));
         var recorded = temp.File("recorded.txt");
 
-        var first = RunHeadless(temp, "first", "--frames", "400", "--play-input", script, "--record-input", recorded);
-        var second = RunHeadless(temp, "second", "--frames", "400", "--play-input", script);
+        var (first, second) = AtOnce.Run(
+            () => RunHeadless(temp, "first", "--frames", "400", "--play-input", script, "--record-input", recorded),
+            () => RunHeadless(temp, "second", "--frames", "400", "--play-input", script));
         var replayed = RunHeadless(temp, "replayed", "--frames", "400", "--play-input", recorded);
 
         Assert.True(first.GetProperty("placements").GetInt32() >= 1, first.ToString());

@@ -41,14 +41,14 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     {
         using var temp = new TempFolder();
         var data = Directory.CreateDirectory(temp.File("data")).FullName;
-        var hand = Region(Headless(temp, data, frames: 90), "layout", "tutorialHand");
-
-        var shot = Shoot("tutorial-step0.png", data, frames: 90);
 
         // The same frame of a game past its tutorial shows the same deck under where the hand is.
         var control = temp.File("control");
         WriteRecord(control, new GameData { tutorialPassed = true });
-        var without = Shoot("tutorial-step0-control.png", control, frames: 90);
+        var (hand, shot, without) = AtOnce.Run(
+            () => Region(Headless(temp, data, frames: 90), "layout", "tutorialHand"),
+            () => Shoot("tutorial-step0.png", data, frames: 90),
+            () => Shoot("tutorial-step0-control.png", control, frames: 90));
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
         AssertShown("the hand", shot, without, hand);
     }
@@ -74,9 +74,6 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             ],
         });
 
-        var layout = Layout(temp, data);
-        var shot = Shoot("late-game.png", data, frames: 90);
-
         // Past level 12 a tower shows no upgrade button: the same towers at 13 show none.
         var control = temp.File("control");
         WriteRecord(control, new GameData
@@ -87,7 +84,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             towerLevels = [13, 13, 13, 13, 13],
             towerCurrentBlocks = [[Cu, X], [Fe, X], [Co, X], [S, X], [Co, X]],
         });
-        var without = Shoot("late-game-control.png", control, frames: 90);
+        var (layout, shot, without) = AtOnce.Run(
+            () => Layout(temp, data),
+            () => Shoot("late-game.png", data, frames: 90),
+            () => Shoot("late-game-control.png", control, frames: 90));
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
         var buttons = layout.GetProperty("upgradeButtons");
         Assert.Equal(5, buttons.GetArrayLength());
@@ -112,8 +112,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         // Aimed where the top of a three-block tower is: the middle of this six-block one.
         var probe = temp.File("probe");
         WriteRecord(probe, PlayedRecord([S, Co, X]));
-        var from = Point(Layout(temp, combo), "deckSlots", StoneSlot);
-        var to = Point(Layout(temp, probe), "towers", 0);
+        var (from, to) = AtOnce.Run(() => Point(Layout(temp, combo), "deckSlots", StoneSlot), () => Point(Layout(temp, probe), "towers", 0));
         var script = temp.File("combo.txt");
         File.WriteAllText(script, DragScript(from, to));
 
@@ -122,11 +121,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var popupsAt = FirstFrame(played, "comboPopupsFirstFrame");
         output.WriteLine($"the combo pop-up is shown from frame {popupsAt}");
 
-        var region = Region(Headless(temp, combo, popupsAt + 30, script), "comboPopupRect");
-        var shot = Shoot("combo.png", combo, frames: popupsAt + 30, script);
-
-        // The same frame without the drop: no pop-up.
-        var without = Shoot("combo-control.png", combo, frames: popupsAt + 30);
+        // Beside it the same frame without the drop: no pop-up.
+        var (region, shot, without) = AtOnce.Run(
+            () => Region(Headless(temp, combo, popupsAt + 30, script), "comboPopupRect"),
+            () => Shoot("combo.png", combo, frames: popupsAt + 30, script),
+            () => Shoot("combo-control.png", combo, frames: popupsAt + 30));
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
         AssertShown("the combo pop-up", shot, without, region);
     }
@@ -151,12 +150,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var openedAt = FirstFrame(played, "newAgePanelsFirstFrame");
         output.WriteLine($"the new-age panel opens from frame {openedAt}");
 
-        // Past the pop-in, so the card stands at its full size.
-        var region = Region(Headless(temp, data, openedAt + 60, script), "newAgePanelRect");
-        var shot = Shoot("new-age.png", data, frames: openedAt + 60, script);
-
-        // The same frame without the drop: no new age.
-        var without = Shoot("new-age-control.png", data, frames: openedAt + 60);
+        // Past the pop-in, so the card stands at its full size; beside it the same frame without the drop: no new age.
+        var (region, shot, without) = AtOnce.Run(
+            () => Region(Headless(temp, data, openedAt + 60, script), "newAgePanelRect"),
+            () => Shoot("new-age.png", data, frames: openedAt + 60, script),
+            () => Shoot("new-age-control.png", data, frames: openedAt + 60));
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
         AssertShown("the new-age panel", shot, without, region);
     }
@@ -172,17 +170,21 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
         var menu = Point(Layout(temp, data), "settingsButton");
         var openCard = temp.File("card.txt");
         File.WriteAllText(openCard, TapScript(60, menu));
-        var cardOpen = Headless(temp, data, 100, openCard);
+        var (cardOpen, cardShot, cardControl, offerControl) = AtOnce.Run(
+            () => Headless(temp, data, 100, openCard),
+            () => Shoot("settings-card.png", data, frames: 100, openCard),
+            () => Shoot("settings-card-control.png", data, frames: 100),
+            () => Shoot("restart-offer-control.png", data, frames: 150));
         var card = Region(cardOpen, "layout", "settingsCard");
         var restart = Point(cardOpen.GetProperty("layout"), "restartButton");
         var openOffer = temp.File("offer.txt");
         File.WriteAllText(openOffer, TapScript(60, menu) + TapScript(110, restart));
-        var offer = Region(Headless(temp, data, 150, openOffer), "layout", "restartCard");
+        var (offer, offerShot) = AtOnce.Run(
+            () => Region(Headless(temp, data, 150, openOffer), "layout", "restartCard"),
+            () => Shoot("restart-offer.png", data, frames: 150, openOffer));
 
-        var cardShot = Shoot("settings-card.png", data, frames: 100, openCard);
-        var offerShot = Shoot("restart-offer.png", data, frames: 150, openOffer);
-        AssertShown("the settings card", cardShot, Shoot("settings-card-control.png", data, frames: 100), card);
-        AssertShown("the restart offer", offerShot, Shoot("restart-offer-control.png", data, frames: 150), offer);
+        AssertShown("the settings card", cardShot, cardControl, card);
+        AssertShown("the restart offer", offerShot, offerControl, offer);
     }
 
     private static string TapScript(int frame, (float X, float Y) at)

@@ -59,6 +59,7 @@ public sealed class SignalTests
 /// on a shared display every new window takes it: this class runs with no other test at the same time.
 /// </summary>
 [Collection(DisplayAlone.Name)]
+[Trait(DisplayAlone.Trait, DisplayAlone.Alone)]
 public sealed class WindowSignalTests
 {
     [WindowFact]
@@ -74,6 +75,7 @@ public sealed class WindowSignalTests
 
 /// <summary>Another program destroying the game's window ends the run as closing it does.</summary>
 [Collection(DisplayAlone.Name)]
+[Trait(DisplayAlone.Trait, DisplayAlone.Alone)]
 public sealed class WindowDestroyedTests
 {
     [WindowFact]

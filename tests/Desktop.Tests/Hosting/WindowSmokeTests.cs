@@ -52,8 +52,9 @@ public sealed class WindowSmokeTests
         using var temp = new TempFolder();
         string[] run = ["--size", "540x960", "--frames", "45", "--seed", "5", "--fixed-dt", "0.016666668"];
 
-        var every = HostProcess.Run([.. run, "--screenshot", temp.File("every.png"), "--data-dir", temp.File("every")]);
-        var last = HostProcess.Run([.. run, "--draw-last", "--screenshot", temp.File("last.png"), "--data-dir", temp.File("last")]);
+        var (every, last) = AtOnce.Run(
+            () => HostProcess.Run([.. run, "--screenshot", temp.File("every.png"), "--data-dir", temp.File("every")]),
+            () => HostProcess.Run([.. run, "--draw-last", "--screenshot", temp.File("last.png"), "--data-dir", temp.File("last")]));
 
         Assert.True(every.ExitCode == 0 && last.ExitCode == 0, $"exit {every.ExitCode}/{last.ExitCode}: {every.StdErr}{last.StdErr}");
         var a = PngReader.Load(temp.File("every.png"));

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 using Tavrin.Core.Content;
 using Tavrin.InGameVFX;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Content;
 
 /// <summary>
 /// The tables are read by readers generated at build time. They must read every table to the same
