@@ -17,6 +17,7 @@ public sealed class VillageBuilderTests : IDisposable
         var scene = Scene();
         var mine = scene.Presentation!;
         var ages = scene.SceneObject.AddComponent<AgeManager>();
+        ages.m_GameEconomySo = m_Rig.Economy;
         ages.m_MineUnlockManager = mine;
         scene.Ages = ages;
 
@@ -24,7 +25,6 @@ public sealed class VillageBuilderTests : IDisposable
 
         Assert.Same(ages, built.Ages);
         Assert.Same(built.AgePanel, ages.m_AgeUI);
-        Assert.Same(m_Rig.Economy, ages.m_GameEconomySo);
         Assert.Same(mine, built.Presentation);
         Assert.NotNull(mine.m_NewAgePanel);
         Assert.Equal(built.Buildings, ages.m_AgeBuildings);

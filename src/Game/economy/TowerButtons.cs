@@ -1,47 +1,6 @@
 using Engine;
 using Engine.UI;
 
-// The affordability questions the tower buttons ask the game manager.
-public partial class TowerUnlockUI
-{
-    /// <summary>Can the balance pay this price?</summary>
-    public static readonly Query<int, bool> OnCheckIsBuyable = new();
-
-    /// <summary>Has the player reached this age?</summary>
-    public static readonly Query<int, bool> OnCheckIsBuyableAge = new();
-}
-
-public partial class TowerUpgradeUI
-{
-    /// <summary>Can the balance pay this price?</summary>
-    public static readonly Query<int, bool> OnCheckIsBuyable = new();
-
-    /// <summary>Has the player reached this age?</summary>
-    public static readonly Query<int, bool> OnCheckIsBuyableAge = new();
-}
-
-/// <summary>How a tower button looks after a refresh.</summary>
-public enum TowerButtonLook
-{
-    /// <summary>Not refreshed yet.</summary>
-    None,
-
-    /// <summary>The price asks for a later age: the age text instead of the price, dimmed, no taps.</summary>
-    AgeTooLow,
-
-    /// <summary>The purchase can be made: price shown, pulsing, full opacity, tappable.</summary>
-    Ready,
-
-    /// <summary>The age is reached but the balance is short: price shown, dimmed, no taps.</summary>
-    NotAffordable,
-
-    /// <summary>An upgrade is paid and waits for its tower: price shown, dimmed, no taps.</summary>
-    Waiting,
-
-    /// <summary>The tower is at the level cap: the maximum marker only, no taps.</summary>
-    Maximum,
-}
-
 /// <summary>The look table shared by the unlock and the upgrade button.</summary>
 public static class TowerButtons
 {

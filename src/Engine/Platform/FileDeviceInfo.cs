@@ -4,81 +4,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Engine.Platform;
 
-/// <summary>The kind of platform the game runs on (drives store links and platform-only features).</summary>
-public enum RuntimePlatformKind
-{
-    /// <summary>None of the platforms below.</summary>
-    Unknown,
-
-    /// <summary>A development editor; never detected by <see cref="RuntimePlatform.Current"/>, only set by hand.</summary>
-    Editor,
-
-    /// <summary>Windows desktop.</summary>
-    WindowsPlayer,
-
-    /// <summary>macOS desktop.</summary>
-    OSXPlayer,
-
-    /// <summary>Linux desktop.</summary>
-    LinuxPlayer,
-
-    /// <summary>Android.</summary>
-    Android,
-
-    /// <summary>iOS.</summary>
-    IPhone,
-
-    /// <summary>A browser (WebAssembly).</summary>
-    WebGL,
-}
-
-/// <summary>Identity of this installation and the platform it runs on.</summary>
-public interface IDeviceInfo
-{
-    /// <summary>A random id made once per data folder (32 lowercase hex digits); never derived from hardware.</summary>
-    string DeviceId { get; }
-
-    /// <summary>The platform this installation reports (for store links and platform-only features).</summary>
-    RuntimePlatformKind Platform { get; }
-}
-
-/// <summary>Detects the platform of the running process once, from the operating system.</summary>
-public static class RuntimePlatform
-{
-    /// <summary>The platform of the running process.</summary>
-    public static RuntimePlatformKind Current { get; } = Detect();
-
-    private static RuntimePlatformKind Detect()
-    {
-        if (OperatingSystem.IsAndroid())
-        {
-            return RuntimePlatformKind.Android;
-        }
-
-        if (OperatingSystem.IsIOS())
-        {
-            return RuntimePlatformKind.IPhone;
-        }
-
-        if (OperatingSystem.IsBrowser())
-        {
-            return RuntimePlatformKind.WebGL;
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            return RuntimePlatformKind.WindowsPlayer;
-        }
-
-        if (OperatingSystem.IsMacOS())
-        {
-            return RuntimePlatformKind.OSXPlayer;
-        }
-
-        return OperatingSystem.IsLinux() ? RuntimePlatformKind.LinuxPlayer : RuntimePlatformKind.Unknown;
-    }
-}
-
 /// <summary>
 /// The device id kept in a small file of the data folder: read when present and well formed,
 /// otherwise made once from a random GUID and written atomically.
@@ -196,14 +121,4 @@ public sealed class FileDeviceInfo : IDeviceInfo
             // Only a leftover temporary file.
         }
     }
-}
-
-/// <summary>A fixed device identity for tests and disk-less runs.</summary>
-public sealed class MemoryDeviceInfo : IDeviceInfo
-{
-    /// <summary>The id to report; 32 zeros until set. Not checked for form.</summary>
-    public string DeviceId { get; set; } = Guid.Empty.ToString("N");
-
-    /// <summary>The platform to report; the running one until set.</summary>
-    public RuntimePlatformKind Platform { get; set; } = RuntimePlatform.Current;
 }

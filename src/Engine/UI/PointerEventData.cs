@@ -23,24 +23,3 @@ public readonly record struct PointerEventData
     /// <summary>The point on the collider, for a world hit.</summary>
     public Vector3 WorldPoint { get; init; }
 }
-
-/// <summary>Told when a press goes down on this object's widget or collider (or one of its children's).</summary>
-public interface IPointerDownHandler
-{
-    /// <summary>The pointer went down over this widget.</summary>
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>Told when a press that went down on this object is released, wherever the pointer is then.</summary>
-public interface IPointerUpHandler
-{
-    /// <summary>The pointer that went down over this widget came up (anywhere).</summary>
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>Told when a press goes down and is released on this object (a tap).</summary>
-public interface IPointerClickHandler
-{
-    /// <summary>The pointer went down and came up over this widget.</summary>
-    void OnPointerClick(PointerEventData eventData);
-}
