@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -120,7 +121,7 @@ internal static class Cloner
                     f.SetValue(clone, copy);
                     break;
                 case FieldKind.Collection when value is IList list:
-                    var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                    var fresh = NewListLike(value);
                     foreach (var item in list)
                     {
                         fresh.Add(MapElement(item, map));
@@ -145,12 +146,18 @@ internal static class Cloner
         }
     }
 
+    // A list held by a live component: the game built one of that very type, so its constructor is compiled and kept.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list's own type: an instance exists, built by the game's code through this constructor.")]
+    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+
     private static object? MapElement(object? item, CloneMap map) => item switch
     {
         IFreshOnClone fc => fc.CloneFor(map),
         _ => map.MapObject(item),
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A field marked NonCloned holds a type of the game's or the engine's own, or a framework collection the field's initialiser builds: their default constructors are compiled and kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above: the constructor looked up is one the game's code calls.")]
     private static object? Fresh(Type t)
     {
         if (t.IsValueType)
@@ -182,7 +189,11 @@ internal static class Cloner
         return t.IsValueType || t == typeof(string) || (t.IsSealed && !t.IsInterface);
     }
 
-    private static FieldPlan[] PlanFor(Type type) => s_Plans.GetOrAdd(type, static t =>
+    private static FieldPlan[] PlanFor([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type) =>
+        s_Plans.TryGetValue(type, out var plan) ? plan : s_Plans.GetOrAdd(type, MakePlan(type));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component type and Component is a component type, and Component keeps the fields of all of them.")]
+    private static FieldPlan[] MakePlan([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t)
     {
         var plans = new List<FieldPlan>();
         for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
@@ -223,5 +234,5 @@ internal static class Cloner
         }
 
         return [.. plans];
-    });
+    }
 }

@@ -1,6 +1,8 @@
 namespace Engine.Platform;
 
 /// <summary>One haptic pattern as it was asked for, with the game time of the request.</summary>
+/// <param name="Pattern">The pattern asked for.</param>
+/// <param name="Time">The device clock at the request, in seconds of game time.</param>
 public readonly record struct HapticPulse(HapticPattern Pattern, float Time);
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         m_Clock = clock ?? (() => 0f);
     }
 
+    /// <inheritdoc/>
     public bool Enabled { get; set; } = true;
 
     /// <summary>How many pulses are kept; older ones are dropped first.</summary>
@@ -29,6 +32,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
     /// <summary>The kept pulses, oldest first.</summary>
     public IReadOnlyList<HapticPulse> Pulses => [.. m_Pulses];
 
+    /// <summary>Keeps the pulse, stamped with the clock, and counts it; while <see cref="Enabled"/> is off, neither.</summary>
     public void Play(HapticPattern pattern)
     {
         if (!Enabled)
@@ -44,5 +48,6 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         }
     }
 
+    /// <summary>Forgets the kept pulses; <see cref="PlayedCount"/> is not reset.</summary>
     public void Clear() => m_Pulses.Clear();
 }

@@ -32,11 +32,14 @@ public sealed class CameraShake(Runtime runtime) : ICameraShake
     private readonly Runtime m_Runtime = runtime;
     private readonly List<(float Start, float Duration, float Amount)> m_Shakes = new(8);
 
+    /// <inheritdoc/>
     public Vector3 CurrentShakeOffset { get; private set; }
 
     /// <summary>Number of shakes still fading.</summary>
     public int ActiveCount => m_Shakes.Count;
 
+    /// <inheritdoc/>
+    /// <remarks>A non-finite or non-positive duration or amount is ignored.</remarks>
     public void Shake(float duration, float amount)
     {
         if (!float.IsFinite(duration) || !float.IsFinite(amount) || duration <= 0f || amount <= 0f)
@@ -47,12 +50,14 @@ public sealed class CameraShake(Runtime runtime) : ICameraShake
         m_Shakes.Add((m_Runtime.Time.time, duration, amount));
     }
 
+    /// <inheritdoc/>
     public void StopAll()
     {
         m_Shakes.Clear();
         CurrentShakeOffset = Vector3.Zero;
     }
 
+    /// <inheritdoc/>
     public void Advance()
     {
         var now = m_Runtime.Time.time;

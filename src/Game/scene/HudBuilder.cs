@@ -69,7 +69,7 @@ public static class HudBuilder
         var hud = runtime.CreateObject("HUD", host.Transform);
         hud.AddComponent<HudSprites>();
 
-        BuildTowerButtons(runtime, hud, towers);
+        BuildTowerButtons(runtime, hud, towers, scene.Layout);
         var panels = Widgets.SubCanvas(hud, "Panels", PanelsSortOrder).SceneObject;
         ui.m_CoinPanel = BuildCoinPanel(runtime, panels);
         ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui, scene.Layout.Hud.PrivacyUrl);
@@ -90,7 +90,7 @@ public static class HudBuilder
 
     // ---- tower buttons ----------------------------------------------------------------------
 
-    private static void BuildTowerButtons(Runtime runtime, SceneObject hud, List<Column> towers)
+    private static void BuildTowerButtons(Runtime runtime, SceneObject hud, List<Column> towers, SceneContent layout)
     {
         if (towers.Count == 0)
         {
@@ -99,7 +99,7 @@ public static class HudBuilder
         }
 
         var layer = Widgets.SubCanvas(hud, "TowerButtons", TowerButtonsSortOrder).SceneObject;
-        var offset = ButtonOffset(GameScene.Find(runtime)?.Layout);
+        var offset = ButtonOffset(layout);
         foreach (var tower in towers)
         {
             var foot = Foot(tower);
@@ -117,9 +117,9 @@ public static class HudBuilder
     /// The tower buttons' place relative to a tower's foot: the middle of the band of earth between
     /// the ground line and the deck's top, on the earth's face.
     /// </summary>
-    public static Vector3 ButtonOffset(SceneContent? layout)
+    public static Vector3 ButtonOffset(SceneContent layout)
     {
-        layout ??= new SceneContent();
+        ArgumentNullException.ThrowIfNull(layout);
         var ground = layout.Ground.TopY - layout.Ground.GrassThickness;
         return new Vector3(0f, 0.5f * (ground + layout.DeckTop), layout.Ground.FrontZ);
     }
