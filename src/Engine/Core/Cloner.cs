@@ -96,6 +96,7 @@ internal static class Cloner
 
     private static void Remap(Component template, Component clone, CloneMap map)
     {
+        Component? blank = null;
         foreach (var plan in PlanFor(clone.GetType()))
         {
             var f = plan.Field;
@@ -103,7 +104,7 @@ internal static class Cloner
             switch (plan.Kind)
             {
                 case FieldKind.NonCloned:
-                    f.SetValue(clone, Fresh(f.FieldType));
+                    f.SetValue(clone, Fresh(f, clone, ref blank));
                     break;
                 case FieldKind.Reference:
                     f.SetValue(clone, map.MapObject(value));
@@ -156,21 +157,46 @@ internal static class Cloner
         _ => map.MapObject(item),
     };
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A field marked NonCloned holds a type of the game's or the engine's own, or a framework collection the field's initialiser builds: their default constructors are compiled and kept.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above: the constructor looked up is one the game's code calls.")]
-    private static object? Fresh(Type t)
+    // Which reference types Activator can make (a public parameterless constructor it can call): asked once per type.
+    private static readonly ConcurrentDictionary<Type, bool> s_Creatable = new();
+
+    /// <summary>
+    /// The value a field marked <see cref="NonClonedAttribute"/> starts with on a clone: the default of
+    /// a value type, a new instance of a type with a public parameterless constructor, null for an
+    /// array or an abstract type. Where that constructor cannot be called by reflection (the
+    /// framework's collections in an ahead-of-time build, whose metadata is trimmed), the value the
+    /// field has on a new component of the clone's type: its initialiser's fresh collection.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only a type Activator can make is made; the others take the new component's value.")]
+    private static object? Fresh(FieldInfo field, Component clone, ref Component? blank)
     {
+        var t = field.FieldType;
         if (t.IsValueType)
         {
             return Activator.CreateInstance(t);
         }
 
-        if (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (t.IsAbstract || t.IsArray)
         {
-            return Activator.CreateInstance(t);
+            return null;
         }
 
-        return null;
+        if (!s_Creatable.TryGetValue(t, out var creatable) || creatable)
+        {
+            try
+            {
+                var fresh = Activator.CreateInstance(t);
+                s_Creatable.TryAdd(t, true);
+                return fresh;
+            }
+            catch (Exception e) when (e is MissingMethodException or NotSupportedException)
+            {
+                s_Creatable.TryAdd(t, false);
+            }
+        }
+
+        blank ??= NewBlank(clone);
+        return field.GetValue(blank);
     }
 
     /// <summary>
@@ -188,6 +214,9 @@ internal static class Cloner
 
         return t.IsValueType || t == typeof(string) || (t.IsSealed && !t.IsInterface);
     }
+
+    /// <summary>A new component of <paramref name="clone"/>'s type, never attached: only its field initialisers ran.</summary>
+    private static Component NewBlank(Component clone) => (Component)Activator.CreateInstance(clone.GetType())!;
 
     private static FieldPlan[] PlanFor([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type) =>
         s_Plans.TryGetValue(type, out var plan) ? plan : s_Plans.GetOrAdd(type, MakePlan(type));

@@ -56,8 +56,27 @@ internal static class SaveRecordCodec
     }
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The record's types keep their public fields: see FindFields.")]
-    private static IEnumerable<FieldInfo> PublicFieldsInOrder(Type t) =>
-        t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken);
+    private static IEnumerable<FieldInfo> PublicFieldsInOrder(Type t)
+    {
+        var fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+
+        // Declaration order is metadata order. An ahead-of-time build has no metadata tokens; its
+        // reflection lists the fields in metadata order already.
+        return fields.Length > 0 && HasToken(fields[0]) ? fields.OrderBy(static f => f.MetadataToken) : fields;
+    }
+
+    private static bool HasToken(FieldInfo field)
+    {
+        try
+        {
+            _ = field.MetadataToken;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Sets every field's entry in the store (nothing reaches the disk before the store's commit).</summary>
     public static void Write(IKeyValueStore store, object record)
