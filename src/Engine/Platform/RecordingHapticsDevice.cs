@@ -1,10 +1,5 @@
 namespace Engine.Platform;
 
-/// <summary>One haptic pattern as it was asked for, with the game time of the request.</summary>
-/// <param name="Pattern">The pattern asked for.</param>
-/// <param name="Time">The device clock at the request, in seconds of game time.</param>
-public readonly record struct HapticPulse(HapticPattern Pattern, float Time);
-
 /// <summary>
 /// A haptics device without a motor: it keeps the latest pulses it was asked to play (the desktop
 /// has nothing to vibrate; tests read them). While <see cref="Enabled"/> is off nothing is kept.

@@ -11,11 +11,6 @@ using Tavrin.UI;
 /// </summary>
 internal static class PrototypeUi
 {
-    public static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
-    public static readonly Color Paper = new(1f, 0.98f, 0.93f, 1f);
-    public static readonly Color Green = new(0.27f, 0.72f, 0.36f, 1f);
-    public static readonly Color Blue = new(0.24f, 0.52f, 0.93f, 1f);
-
     public static SceneObject Canvas(Runtime runtime, string name, int sortOrder = 0)
     {
         var o = runtime.CreateObject(name);

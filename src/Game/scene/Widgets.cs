@@ -5,12 +5,24 @@ using Engine.UI;
 using Tavrin.UI;
 
 /// <summary>
-/// The small interface pieces every scene builder puts together: canvases of their own, sized
-/// rectangles, one-line labels, icons and pills. Made under a parent (an object or a template);
-/// none of them takes the pointer unless it says so.
+/// The small interface pieces every scene builder puts together, in one palette: canvases of
+/// their own, sized rectangles, one-line labels, icons and pills. Made under a parent (an object
+/// or a template); none of them takes the pointer unless it says so.
 /// </summary>
 public static class Widgets
 {
+    /// <summary>Dark text on paper.</summary>
+    public static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
+
+    /// <summary>The warm white of cards and panels.</summary>
+    public static readonly Color Paper = new(1f, 0.98f, 0.93f, 1f);
+
+    /// <summary>The unlock buttons and a card's main action.</summary>
+    public static readonly Color Green = new(0.27f, 0.72f, 0.36f, 1f);
+
+    /// <summary>The upgrade buttons and a card's other actions.</summary>
+    public static readonly Color Blue = new(0.24f, 0.52f, 0.93f, 1f);
+
     /// <summary>
     /// A canvas of its own under <paramref name="parent"/>, drawn by <paramref name="sortOrder"/>;
     /// with <paramref name="scaledLike"/> it scales to the screen as that canvas does.

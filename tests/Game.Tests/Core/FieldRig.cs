@@ -111,7 +111,7 @@ internal sealed class FieldRig : IDisposable
 
     public GameData Data => FieldRecord ?? Game.Data;
 
-    /// <summary>The record of a field-only fixture.</summary>
+    /// <summary>The record of a field-only rig.</summary>
     public GameData? FieldRecord { get; }
 
     public List<Column> Towers => Field.m_ColumnsOnScene;
