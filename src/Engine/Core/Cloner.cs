@@ -25,9 +25,6 @@ internal static class Cloner
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
 
-    private static readonly MethodInfo s_MemberwiseClone =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     public static SceneObject CloneTree(Runtime runtime, SceneObject template, Transform? parent, out List<Component> created, out CloneMap map)
     {
         map = new CloneMap();
@@ -75,7 +72,7 @@ internal static class Cloner
                 continue;
             }
 
-            var copy = (Component)s_MemberwiseClone.Invoke(c, null)!;
+            var copy = c.ShallowCopy();
             copy.ResetEngineStateForClone(dst);
             dst.AttachClonedComponentRaw(copy);
             map.Add(c, copy);
@@ -202,6 +199,22 @@ internal static class Cloner
         return field.GetValue(blank);
     }
 
+    /// <summary>
+    /// True for a field type whose value the shallow copy already got right: one that can hold
+    /// neither a scene reference nor a value that makes its own copy. Value types (numbers,
+    /// vectors, colours, enums) and strings; sealed classes that are neither. Open types (object,
+    /// interfaces, classes that may be derived) still have their value looked at.
+    /// </summary>
+    internal static bool CopiedAsIs(Type t)
+    {
+        if (typeof(IFreshOnClone).IsAssignableFrom(t) || typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform))
+        {
+            return false;
+        }
+
+        return t.IsValueType || t == typeof(string) || (t.IsSealed && !t.IsInterface);
+    }
+
     /// <summary>A new component of <paramref name="clone"/>'s type, never attached: only its field initialisers ran.</summary>
     private static Component NewBlank(Component clone) => (Component)Activator.CreateInstance(clone.GetType())!;
 
@@ -233,6 +246,12 @@ internal static class Cloner
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
                 {
                     kind = FieldKind.Collection;
+                }
+                else if (CopiedAsIs(ft))
+                {
+                    // The shallow copy already holds the right value; reading it back through
+                    // reflection (boxing every number and vector) would only cost time.
+                    continue;
                 }
                 else
                 {

@@ -98,6 +98,9 @@ public abstract class Component : EngineObject
         ExecutionOrder = ExecutionOrderCache.For(GetType());
     }
 
+    /// <summary>A field-by-field copy, the start of a clone (no reflection: called for every component of every clone).</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     internal void ResetEngineStateForClone(SceneObject owner)
     {
         m_Object = owner;
