@@ -28,14 +28,18 @@ internal sealed class SceneGraphics : IDisposable
     {
         m_Shader = new LitShader(instanced: true);
         m_MergedShader = new LitShader(instanced: false);
+        Hosting.StartupTimeline.Mark("shaders");
         m_Meshes = new MeshLibrary();
+        Hosting.StartupTimeline.Mark("meshes");
         m_Textures = new TextureLibrary();
         var atlas = SpriteAtlas.Build(blockTints);
         var atlasTexture = m_Textures.Add("SpriteAtlas", atlas.Pixels, atlas.Width, atlas.Height, pixelArt: false);
         atlas.Register(runtime.Canvas.Sprites);
+        Hosting.StartupTimeline.Mark("sprite atlas");
         m_Fonts = new FontLibrary(FontLibrary.AtlasSizeFor(windowHeight));
         var metrics = ReadMetrics(m_Fonts);
         runtime.Canvas.TextMeasurer = new FontTextMeasurer(metrics);
+        Hosting.StartupTimeline.Mark("font");
         var circle = atlas.Regions.First(static r => r.Name == "Circle");
         m_World = new WorldRenderer(m_Meshes, m_Textures, m_Shader, m_MergedShader, atlasTexture, new Rectangle(circle.X, circle.Y, circle.W, circle.H));
         m_Canvas = new CanvasRenderer(m_Fonts, metrics, atlasTexture, atlas);

@@ -414,6 +414,7 @@ public sealed class Runtime : IDisposable
             }
 
             var before = m_AllocationsByType is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
+            var started = m_TicksByType is null ? 0L : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 call(c);
@@ -421,6 +422,12 @@ public sealed class Runtime : IDisposable
             catch (Exception e)
             {
                 ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+            }
+
+            if (m_TicksByType is not null)
+            {
+                var type = c.GetType();
+                m_TicksByType[type] = m_TicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
 
             if (m_AllocationsByType is not null)
@@ -448,6 +455,21 @@ public sealed class Runtime : IDisposable
     public IReadOnlyDictionary<Type, long> AllocationsByType => m_AllocationsByType ?? (IReadOnlyDictionary<Type, long>)s_NoAllocations;
 
     private static readonly Dictionary<Type, long> s_NoAllocations = [];
+
+    private Dictionary<Type, long>? m_TicksByType;
+
+    /// <summary>
+    /// Counts the time each component type spends in its per-frame calls (off by default), so a
+    /// benchmark can tell the game's own frame from a driver's such as an autoplay bot.
+    /// </summary>
+    public bool MeasureCallTimes
+    {
+        get => m_TicksByType is not null;
+        set => m_TicksByType = value ? m_TicksByType ?? [] : null;
+    }
+
+    /// <summary>Stopwatch ticks per component type in per-frame calls since measuring began (empty when off).</summary>
+    public IReadOnlyDictionary<Type, long> CallTicksByType => m_TicksByType ?? (IReadOnlyDictionary<Type, long>)s_NoAllocations;
 
     internal void Call(Component c, Action<Component> call, string what)
     {

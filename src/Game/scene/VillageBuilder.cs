@@ -81,11 +81,6 @@ public static class VillageBuilder
         }
 
         var economy = scene.Economy;
-        if (ages is not null && ages.m_GameEconomySo is null)
-        {
-            ages.m_GameEconomySo = economy;
-        }
-
         AliasBlockSprites(runtime, economy);
         var row = scene.Towers;
 
@@ -108,11 +103,7 @@ public static class VillageBuilder
         var presentationCanvas = runtime.CreateObject("NewAgeCanvas").AddComponent<Canvas>();
         presentationCanvas.SortOrder = PresentationSortOrder;
         CreateNewAgePanel(runtime, presentationCanvas.Transform, economy, presentation);
-        presentation.m_MineUnlockUI ??= CreateMineUnlockUI(runtime, presentationCanvas.Transform);
-        if (scene.Game is { m_MineUnlockManager: null } game)
-        {
-            game.m_MineUnlockManager = presentation;
-        }
+        presentation.m_MineUnlockUI = CreateMineUnlockUI(runtime, presentationCanvas.Transform);
 
         if (ages is not null)
         {

@@ -395,6 +395,44 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_that_falls_due_while_a_shape_lands_waits_for_the_next_frame()
+    {
+        var manager = m_Fixture.Manager;
+        var data = manager.LoadGameData();
+        var lander = m_Fixture.Runtime.CreateObject("Lander").AddComponent<ShapeLander>();
+        var before = manager.CommitsStarted;
+        data.coin = 4321;
+        manager.SaveGameData(data);
+        m_Fixture.Runtime.Run(2.5f, 1f / 60f);
+        Assert.Equal(before, manager.CommitsStarted);
+
+        // A shape lands in every frame from here on, past the moment the commit is due.
+        lander.Landing = true;
+        m_Fixture.Runtime.Run(1f, 1f / 60f);
+        Assert.Equal(before, manager.CommitsStarted);
+
+        // The first frame without a landing hands the record over, with everything it carries.
+        lander.Landing = false;
+        m_Fixture.Runtime.Step(1f / 60f);
+        Assert.Equal(before + 1, manager.CommitsStarted);
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
+        Assert.Equal(4321, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+    }
+
+    private sealed class ShapeLander : Component
+    {
+        public bool Landing;
+
+        protected override void Update()
+        {
+            if (Landing)
+            {
+                ShapeTemplate.OnShapePlaced.Invoke();
+            }
+        }
+    }
+
+    [Fact]
     public void Clearing_removes_every_file_and_folder_and_the_next_load_is_a_first_launch()
     {
         m_Fixture.Save(SaveRig.Sample());
