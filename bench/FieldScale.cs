@@ -12,7 +12,7 @@ namespace Bench;
 /// <see cref="WidenedContent"/> appends copies of the last authored tower and widens the view
 /// to keep every tower in sight. Each run starts from a record that has every tower open at the
 /// same level with the tutorial behind it, and the expert bot plays the scene for the same number
-/// of frames (invariant watcher off: only the game is timed). Runs of 5 and 20 towers alternate,
+/// of frames. Runs of 5 and 20 towers alternate,
 /// so a busy machine slows both alike; the ratio is the median of the pairs' p50 ratios. Run with:
 /// dotnet run -c Release --project bench -- field-scale [FRAMES] [PAIRS]
 /// </summary>
@@ -91,8 +91,8 @@ internal static class FieldScale
             var scene = GameScene.Find(runtime)!;
             var before = scene.Towers.Select(static t => t.m_MyBlockList.ToHashSet()).ToList();
             // The bot's planning and the watcher's checks are the driver's, not the game's: their
-            // per-frame calls are timed by type and taken off each frame.
-            runtime.MeasureCallTimes = true;
+            // per-frame calls (and only theirs) are timed and taken off each frame.
+            runtime.TimeCallsOf(s_DriverTypes);
             var times = new double[frames];
             var all = new double[frames];
             var driverTicks = DriverTicks(runtime);
@@ -173,15 +173,16 @@ internal static class FieldScale
         }
     }
 
+    // The play drivers: the bot, the invariant watcher and the timeline.
+    private static readonly Type[] s_DriverTypes =
+        [.. typeof(AutoplayBot).Assembly.GetTypes().Where(static t => t.Namespace == typeof(AutoplayBot).Namespace && typeof(Component).IsAssignableFrom(t))];
+
     private static long DriverTicks(Runtime runtime)
     {
         var ticks = 0L;
-        foreach (var (type, t) in runtime.CallTicksByType)
+        foreach (var t in runtime.CallTicksByType.Values)
         {
-            if (type.Namespace == typeof(AutoplayBot).Namespace)
-            {
-                ticks += t;
-            }
+            ticks += t;
         }
 
         return ticks;

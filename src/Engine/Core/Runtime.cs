@@ -414,7 +414,8 @@ public sealed class Runtime : IDisposable
             }
 
             var before = m_AllocationsByType is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
-            var started = m_TicksByType is null ? 0L : System.Diagnostics.Stopwatch.GetTimestamp();
+            var timed = m_TimedTypes is not null && m_TimedTypes.Contains(c.GetType());
+            var started = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
             try
             {
                 call(c);
@@ -424,7 +425,7 @@ public sealed class Runtime : IDisposable
                 ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
             }
 
-            if (m_TicksByType is not null)
+            if (timed)
             {
                 var type = c.GetType();
                 m_TicksByType[type] = m_TicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -456,20 +457,22 @@ public sealed class Runtime : IDisposable
 
     private static readonly Dictionary<Type, long> s_NoAllocations = [];
 
-    private Dictionary<Type, long>? m_TicksByType;
+    private HashSet<Type>? m_TimedTypes;
+    private readonly Dictionary<Type, long> m_TicksByType = [];
 
     /// <summary>
-    /// Counts the time each component type spends in its per-frame calls (off by default), so a
-    /// benchmark can tell the game's own frame from a driver's such as an autoplay bot.
+    /// Times the per-frame calls of the component types <paramref name="types"/> (none by default;
+    /// null stops), so a benchmark can take a driver such as an autoplay bot off the frame. Only
+    /// those calls read the clock, so the rest of the frame is timed as it runs.
     /// </summary>
-    public bool MeasureCallTimes
+    public void TimeCallsOf(IEnumerable<Type>? types)
     {
-        get => m_TicksByType is not null;
-        set => m_TicksByType = value ? m_TicksByType ?? [] : null;
+        m_TimedTypes = types is null ? null : [.. types];
+        m_TicksByType.Clear();
     }
 
-    /// <summary>Stopwatch ticks per component type in per-frame calls since measuring began (empty when off).</summary>
-    public IReadOnlyDictionary<Type, long> CallTicksByType => m_TicksByType ?? (IReadOnlyDictionary<Type, long>)s_NoAllocations;
+    /// <summary>Stopwatch ticks per timed component type in per-frame calls since <see cref="TimeCallsOf"/>.</summary>
+    public IReadOnlyDictionary<Type, long> CallTicksByType => m_TicksByType;
 
     internal void Call(Component c, Action<Component> call, string what)
     {
