@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Tavrin.Core;
 using Tavrin.UI;
 
 /// <summary>
@@ -319,7 +318,7 @@ public static class HudBuilder
         var window = runtime.CreateObject("SettingsWindow", o.Transform);
         window.AddComponent<RectTransform>().StretchToParent();
         var windowPanel = window.AddComponent<SimplePanel>();
-        Backdrop(runtime, window, ui, static u => u.ToggleSettingsPanel());
+        Backdrop(window, ui, static u => u.ToggleSettingsPanel());
 
         // Rows from the card's top: the title, the switch, then the buttons 140 apart. Without a
         // privacy page its button is hidden and the card is one row shorter.
@@ -328,7 +327,7 @@ public static class HudBuilder
         var height = 500f + 140f * (buttons - 1);
         float Row(float fromTop) => 0.5f * height - fromTop;
 
-        var card = Card(runtime, window, "Card", new Vector2(760, height), 48f).SceneObject;
+        var card = Card(window, "Card", new Vector2(760, height), 48f).SceneObject;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
         Widgets.Label(card, "Title", "Settings", new Vector2(0, Row(95)), new Vector2(700, 90), 72, Widgets.Ink);
@@ -372,9 +371,9 @@ public static class HudBuilder
         var o = runtime.CreateObject("RestartPanel", panels.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
         var panel = o.AddComponent<SimplePanel>();
-        Backdrop(runtime, o, ui, static u => u.ShowHideRestartPanel(false));
+        Backdrop(o, ui, static u => u.ShowHideRestartPanel(false));
 
-        var card = Card(runtime, o, "Card", new Vector2(820, 660), 48f).SceneObject;
+        var card = Card(o, "Card", new Vector2(820, 660), 48f).SceneObject;
         card.AddComponent<Button>();
         Widgets.Label(card, "Title", "Restart?", new Vector2(0, 240), new Vector2(760, 100), 76, Widgets.Ink);
         Widgets.Paragraph(card, "Text", RestartWarning, new Vector2(0, 80), new Vector2(720, 200), 46, Widgets.Ink);
@@ -387,25 +386,13 @@ public static class HudBuilder
     }
 
     /// <summary>A shadowed paper card of <paramref name="size"/> in the middle of <paramref name="parent"/>.</summary>
-    private static RectTransform Card(Runtime runtime, SceneObject parent, string name, Vector2 size, float radius)
-    {
-        var card = runtime.CreateObject(name, parent.Transform);
-        var rect = card.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        var image = card.AddComponent<Image>();
-        image.Color = Widgets.Paper;
-        image.CornerRadius = radius;
-        image.DropShadow = true;
-        return rect;
-    }
+    private static RectTransform Card(SceneObject parent, string name, Vector2 size, float radius) =>
+        Widgets.Card(parent, name, Vector2.Zero, size, Widgets.Paper, radius).RectTransform;
 
     /// <summary>A full-screen dim under <paramref name="parent"/>'s other children; a tap on it runs <paramref name="onTap"/>.</summary>
-    private static void Backdrop(Runtime runtime, SceneObject parent, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> onTap)
+    private static void Backdrop(SceneObject parent, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> onTap)
     {
-        var backdrop = runtime.CreateObject("Backdrop", parent.Transform);
-        backdrop.AddComponent<RectTransform>().StretchToParent();
-        var dim = backdrop.AddComponent<Image>();
-        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        var backdrop = Widgets.Dim(parent, "Backdrop", 0.55f).SceneObject;
         backdrop.AddComponent<Button>().OnClick.Subscribe(() =>
         {
             if (EngineObject.IsAlive(ui))
@@ -445,7 +432,7 @@ public static class HudBuilder
         o.AddComponent<RectTransform>().StretchToParent();
         var dim = o.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.5f);
-        var cr = Card(runtime, o, "Banner", new Vector2(820, 460), 56f);
+        var cr = Card(o, "Banner", new Vector2(820, 460), 56f);
         var card = cr.SceneObject;
         Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Widgets.Ink);
         Widgets.PressablePill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), Widgets.Green).m_ButtonUpActionList!.Add(ui, action);

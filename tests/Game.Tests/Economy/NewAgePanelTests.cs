@@ -14,7 +14,7 @@ public sealed class NewAgePanelTests : IDisposable
     public NewAgePanelTests()
     {
         var root = m_Rig.Rt.CreateObject("Presentation", m_Rig.Canvas.Transform);
-        m_Panel = VillageBuilder.CreateNewAgePanel(m_Rig.Rt, root.Transform, m_Rig.Economy);
+        m_Panel = VillageBuilder.CreateNewAgePanel(m_Rig.Rt, root.Transform, m_Rig.Economy, root.AddComponent<MineUnlockManager>());
     }
 
     public void Dispose() => m_Rig.Dispose();

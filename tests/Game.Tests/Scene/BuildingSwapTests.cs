@@ -15,7 +15,7 @@ public sealed class BuildingSwapTests : IDisposable
     {
         var root = m_Rig.Rt.CreateObject("Ages");
         m_Buildings = VillageBuilder.CreateBuildings(m_Rig.Rt, m_Rig.Rt.CreateObject("Village").Transform);
-        m_Presentation = VillageBuilder.CreateNewAgePanel(m_Rig.Rt, m_Rig.Canvas.Transform, m_Rig.Economy);
+        m_Presentation = VillageBuilder.CreateNewAgePanel(m_Rig.Rt, m_Rig.Canvas.Transform, m_Rig.Economy, m_Rig.Rt.CreateObject("Presentation").AddComponent<MineUnlockManager>());
         m_Ages = root.AddComponent<AgeManager>();
         m_Ages.m_GameEconomySo = m_Rig.Economy;
         m_Ages.m_AgeBuildings = m_Buildings;
