@@ -63,7 +63,7 @@ for i in $(seq "$runs"); do
 done
 
 echo "20 towers against 5 ($runs pairs) ..."
-dotnet run -c Release --project bench -nologo -v q -- field-scale 18000 "$runs" >"$work/scale" 2>&1 || true
+dotnet run -c Release --project bench -- field-scale 18000 "$runs" >"$work/scale" 2>&1 || true
 scale=$(grep -o 'ratio [0-9.]*x' "$work/scale" | head -1 | grep -o '[0-9.]*' || echo nan)
 
 r95=$(awk '{print $1/$2}' "$work/window" | median)
