@@ -98,11 +98,11 @@ public static class HudBuilder
         foreach (var tower in towers)
         {
             var foot = Foot(tower);
-            var unlock = BuildUnlockButton(runtime, layer, tower, foot + offset);
+            var unlock = BuildUnlockButton(runtime, layer, tower, foot + offset, layout.Hud.TowerButtonScale);
             Replace(runtime, tower.m_UnlockUI, unlock);
             tower.m_UnlockUI = unlock;
 
-            var upgrade = BuildUpgradeButton(runtime, layer, tower, foot + offset);
+            var upgrade = BuildUpgradeButton(runtime, layer, tower, foot + offset, layout.Hud.TowerButtonScale);
             Replace(runtime, tower.m_UpgradeUI, upgrade);
             tower.m_UpgradeUI = upgrade;
         }
@@ -141,10 +141,11 @@ public static class HudBuilder
     }
 
     // Buttons stay narrower than the gap between towers (about 160 reference units in a portrait
-    // window), so neighbouring towers' buttons never overlap.
-    private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
+    // window for five towers; scene.json's Hud.TowerButtonScale shrinks them for a wider field),
+    // so neighbouring towers' buttons never overlap.
+    private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor, float scale)
     {
-        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(140, 130), Widgets.Green, anchor);
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(140, 130), Widgets.Green, anchor, scale);
         var ui = o.AddComponent<TowerUnlockUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -165,9 +166,9 @@ public static class HudBuilder
         return o;
     }
 
-    private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
+    private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor, float scale)
     {
-        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(140, 112), Widgets.Blue, anchor);
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(140, 112), Widgets.Blue, anchor, scale);
         var ui = o.AddComponent<TowerUpgradeUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -208,12 +209,12 @@ public static class HudBuilder
     /// opacity, so a faded button never lets the scene show through its price. The button sits in
     /// a mount that follows the world point and scales with the view as towers widen it.
     /// </summary>
-    private static SceneObject ButtonBody(Runtime runtime, SceneObject layer, string name, Vector2 size, Color color, Vector3 anchor)
+    private static SceneObject ButtonBody(Runtime runtime, SceneObject layer, string name, Vector2 size, Color color, Vector3 anchor, float buttonScale)
     {
         var mount = runtime.CreateObject(name + " Mount", layer.Transform);
         mount.AddComponent<RectTransform>().SizeDelta = size + new Vector2(2f * PlateRim);
         mount.AddComponent<WorldAnchoredWidget>().Anchor(anchor);
-        mount.AddComponent<ScaleWithView>();
+        mount.AddComponent<ScaleWithView>().m_DesignScale = buttonScale;
 
         var o = runtime.CreateObject(name, mount.Transform);
         var rect = o.AddComponent<RectTransform>();

@@ -174,6 +174,13 @@ public sealed class SceneContent : IContentTable<SceneContent>
 
         /// <summary>The privacy page the settings card's Privacy button opens (https only); empty: no button.</summary>
         public string PrivacyUrl = string.Empty;
+
+        /// <summary>
+        /// Size of the tower buttons in the designed view (1: as built). A field of more towers,
+        /// framed wider, stands its towers closer together on the screen; the buttons shrink with
+        /// it so that neighbours stay apart.
+        /// </summary>
+        public float TowerButtonScale = 1f;
     }
 
     /// <summary>
@@ -269,6 +276,7 @@ public sealed class SceneContent : IContentTable<SceneContent>
             e.Check(https && valid, "Hud.PrivacyUrl", null, https ? $"'{Hud.PrivacyUrl}' cannot be opened: {reason}" : $"'{Hud.PrivacyUrl}' must be an https:// address (or empty for no Privacy button)");
         }
 
+        e.Check(Hud.TowerButtonScale is >= 0.5f and <= 1.5f, "Hud.TowerButtonScale", null, "must lie between 0.5 and 1.5");
         e.Check(Shapes.CellSize > 0f, "Shapes.CellSize", null, "must be positive");
         e.Check(Shapes.ColumnGap > 0f, "Shapes.ColumnGap", null, "must be positive");
         e.Check(Deck.SlotScale > 0f, "Deck.SlotScale", null, "must be positive");

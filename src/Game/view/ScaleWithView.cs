@@ -10,7 +10,10 @@ using Engine.Rendering;
 [ExecutionOrder(-9_000)]
 public sealed class ScaleWithView : Component
 {
-    /// <summary>The scale now: 1 in the designed view, smaller in a wider one.</summary>
+    /// <summary>The widget's scale in the designed view.</summary>
+    public float m_DesignScale = 1f;
+
+    /// <summary>The scale now: <see cref="m_DesignScale"/> in the designed view, smaller in a wider one.</summary>
     public float Scale { get; private set; } = 1f;
 
     protected override void Start() => Apply();
@@ -24,7 +27,7 @@ public sealed class ScaleWithView : Component
             return;
         }
 
-        Scale = layout.DesignHalfHeight / framing.HalfHeight;
+        Scale = m_DesignScale * layout.DesignHalfHeight / framing.HalfHeight;
         var scale = new Vector3(Scale, Scale, 1f);
 
         // Every set marks the widget's whole subtree for a new world pose; most frames the view

@@ -20,9 +20,9 @@ public sealed class FieldContentTests : IDisposable
     {
         var field = ContentTable.Load<FieldContent>(earlier: new LoadedTables(Economy: ContentTable.Load<GameEconomySO>()));
 
-        Assert.Equal(5, field.Towers.Count);
-        Assert.Equal([true, false, false, false, false], field.Towers.Select(t => t.Unlocked));
-        Assert.Equal([0, 1, 2, 3], field.Towers.Skip(1).Select(t => t.UnlockIndex));
+        Assert.Equal(7, field.Towers.Count);
+        Assert.Equal([true, false, false, false, false, false, false], field.Towers.Select(t => t.Unlocked));
+        Assert.Equal([0, 1, 2, 3, 4, 5], field.Towers.Skip(1).Select(t => t.UnlockIndex));
         Assert.Equal(9, field.MaxLevel);
     }
 

@@ -1,5 +1,6 @@
 using Game.Tests.Core;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Placement;
 
@@ -13,11 +14,14 @@ public sealed class FieldSaveTests : IDisposable
 
     public void Dispose() => FieldRig.DeleteFolder(m_Folder);
 
+    /// <summary>The shipped field's tower count: a whole record holds an entry for each.</summary>
+    private static readonly int s_Towers = ContentTable.Load<FieldContent>(earlier: new LoadedTables(Economy: ContentTable.Load<GameEconomySO>())).Towers.Count;
+
     private static GameData Saved(int level0, List<BlockType> tower0) => new()
     {
         tutorialPassed = true,
-        towerLevels = [level0, 0, 0, 0, 0],
-        towerCurrentBlocks = [tower0, [], [], [], []],
+        towerLevels = [level0, .. Enumerable.Repeat(0, s_Towers - 1)],
+        towerCurrentBlocks = [tower0, .. Enumerable.Range(1, s_Towers - 1).Select(static _ => new List<BlockType>())],
     };
 
     private FieldRig Restore(GameData record)
@@ -108,8 +112,8 @@ public sealed class FieldSaveTests : IDisposable
         Assert.True(game.Warned("has no entry for Tower4"));
 
         // The repaired field is in the record again, one entry per tower.
-        Assert.Equal([2, 1, 0, 0, 0], record.towerLevels);
-        Assert.Equal(5, record.towerCurrentBlocks.Count);
+        Assert.Equal([2, 1, 0, 0, 0, 0, 0], record.towerLevels);
+        Assert.Equal(7, record.towerCurrentBlocks.Count);
     }
 
     [Fact]
