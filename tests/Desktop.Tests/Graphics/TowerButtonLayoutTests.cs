@@ -20,15 +20,15 @@ public sealed class TowerButtonLayoutTests(ITestOutputHelper output)
         using var temp = new TempFolder();
         var data = temp.File("data");
 
-        // Three towers open (upgrade buttons), two still locked (unlock buttons).
-        WriteRecord(data, Towers(3, [height, height, height, height, height]));
+        // Three towers open (upgrade buttons), the other four still locked (unlock buttons).
+        WriteRecord(data, Towers(3, [height, height, height, height, height, height, height]));
         var layout = Headless(temp, data, frames: 60).GetProperty("layout");
         var buttons = Rects(layout, "towerButtons");
         var blocks = Rects(layout, "towerBlocks");
         var deck = Rects(layout, "deckBlocks");
         output.WriteLine($"{buttons.Count} buttons, {blocks.Count} tower blocks, {deck.Count} deck blocks");
 
-        Assert.Equal(5, buttons.Count);
+        Assert.Equal(7, buttons.Count);
         Assert.True(blocks.Count >= 3 * (height + 1), $"only {blocks.Count} tower blocks reported");
         Assert.NotEmpty(deck);
         foreach (var b in buttons)

@@ -54,7 +54,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void A_late_game_with_five_towers_shows_them_with_their_buttons()
+    public void A_late_game_with_every_tower_open_shows_them_with_their_buttons()
     {
         using var temp = new TempFolder();
         var data = temp.File("data");
@@ -63,13 +63,15 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             tutorialPassed = true,
             coin = 5000,
             age = 4,
-            towerLevels = [4, 4, 3, 2, 1],
+            towerLevels = [4, 4, 3, 3, 2, 2, 1],
             towerCurrentBlocks =
             [
                 [Cu, Fe, Fe, Au, Cu, Au, Fe, X],
                 [Fe, Au, Au, Cu, Fe, Cu, Au, X],
                 [Co, Cu, Fe, Fe, Co, Cu, Co, X],
+                [Fe, Co, Cu, Cu, Fe, Co, Fe, X],
                 [S, Co, Co, Cu, S, Cu, Co, X],
+                [Cu, S, S, Co, Cu, Co, S, X],
                 [Co, S, Co, S, S, Co, S, X],
             ],
         });
@@ -81,8 +83,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             tutorialPassed = true,
             coin = 5000,
             age = 4,
-            towerLevels = [13, 13, 13, 13, 13],
-            towerCurrentBlocks = [[Cu, X], [Fe, X], [Co, X], [S, X], [Co, X]],
+            towerLevels = [13, 13, 13, 13, 13, 13, 13],
+            towerCurrentBlocks = [[Cu, X], [Fe, X], [Co, X], [Co, X], [S, X], [S, X], [Co, X]],
         });
         var (layout, shot, without) = AtOnce.Run(
             () => Layout(temp, data),
@@ -90,7 +92,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output)
             () => Shoot("late-game-control.png", control, frames: 90));
         Assert.True(shot.Colours > 300, $"only {shot.Colours} colours in {shot.Path}");
         var buttons = layout.GetProperty("upgradeButtons");
-        Assert.Equal(5, buttons.GetArrayLength());
+        Assert.Equal(7, buttons.GetArrayLength());
         foreach (var centre in buttons.EnumerateArray())
         {
             Assert.Equal(JsonValueKind.Array, centre.ValueKind);

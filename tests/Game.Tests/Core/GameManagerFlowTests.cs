@@ -35,7 +35,7 @@ public sealed class GameManagerFlowTests : IDisposable
 
         using var second = new FieldRig(folder, seed: 99);
         Assert.Equal(before, second.Kinds);
-        Assert.Equal([1, 1, 0, 0, 0], second.Towers.Select(t => t.m_TowerLevel));
+        Assert.Equal([1, 1, .. Enumerable.Repeat(0, second.Towers.Count - 2)], second.Towers.Select(t => t.m_TowerLevel));
         Assert.True(second.Towers[1].m_IsUnlocked);
     }
 
@@ -204,12 +204,12 @@ public sealed class GameManagerFlowTests : IDisposable
         using (var game = new FieldRig(folder))
         {
             Assert.False(game.Data.tutorialPassed);
-            Assert.Equal([false, true, false, false, false], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
+            Assert.Equal([false, true, .. Enumerable.Repeat(false, game.Towers.Count - 2)], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
 
             StartPanel.OnTutorialDone.Invoke();
 
             Assert.True(game.Data.tutorialPassed);
-            Assert.Equal([false, true, true, true, true], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
+            Assert.Equal([false, .. Enumerable.Repeat(true, game.Towers.Count - 1)], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
         }
 
         using var restarted = new FieldRig(folder);

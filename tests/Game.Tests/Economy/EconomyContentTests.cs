@@ -14,7 +14,7 @@ public sealed class EconomyContentTests
         var economy = ContentTable.Load<GameEconomySO>();
 
         Assert.True(economy.m_TowerUpgradeCosts.Count >= 9);
-        Assert.Equal(4, economy.m_NewTowerLevels.Count);
+        Assert.Equal(6, economy.m_NewTowerLevels.Count);
         Assert.True(economy.m_TowerLevelChestCoins.Count >= 14);
         Assert.True(economy.m_AgeResources.Count >= 10);
 

@@ -74,9 +74,10 @@ public sealed class FieldFillTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, new[] { false, true, false, false, false })]
-    [InlineData(true, new[] { false, true, true, true, true })]
-    public void First_fill_uses_the_reversed_tutorial_list_and_shows_the_right_unlock_buttons(bool tutorialPassed, bool[] unlockShown)
+    // Tower 1's unlock button shows during the tutorial; those of the towers after it only once it is passed.
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void First_fill_uses_the_reversed_tutorial_list_and_shows_the_right_unlock_buttons(bool tutorialPassed, bool laterUnlocksShown)
     {
         var record = new GameData { tutorialPassed = tutorialPassed };
         using var game = FieldOnly(record);
@@ -97,11 +98,11 @@ public sealed class FieldFillTests : IDisposable
 
         Assert.Equal(BlockType.Chest, tower0[^1]);
         Assert.Empty(game.Towers[0].m_ManualBlockCreationList);
-        Assert.Equal(unlockShown, game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
+        Assert.Equal([false, true, .. Enumerable.Repeat(laterUnlocksShown, game.Towers.Count - 2)], game.Towers.Select(t => t.m_UnlockUI!.ActiveSelf));
         Assert.All(game.Towers, t => Assert.False(t.m_UpgradeUI!.ActiveSelf));
 
         // Saved at once: each locked tower with its level and an empty list.
-        Assert.Equal([1, 0, 0, 0, 0], record.towerLevels);
+        Assert.Equal([1, .. Enumerable.Repeat(0, game.Towers.Count - 1)], record.towerLevels);
         Assert.Equal(tower0, record.towerCurrentBlocks[0]);
         Assert.All(record.towerCurrentBlocks.Skip(1), Assert.Empty);
     }

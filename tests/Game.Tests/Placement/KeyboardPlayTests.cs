@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Game.Tests.Scene;
 using Tavrin.Core;
+using Tavrin.Core.Content;
 
 namespace Game.Tests.Placement;
 
@@ -16,8 +17,15 @@ public sealed class KeyboardPlayTests : IDisposable
 
     public void Dispose() => m_Folders.ForEach(GameSceneRig.DeleteFolder);
 
+    /// <summary>The shipped field's towers, and its middle one: the deck's slot 2 starts under it.</summary>
+    private static readonly int s_Towers = ContentTable.Load<FieldContent>(earlier: new LoadedTables(Economy: ContentTable.Load<GameEconomySO>())).Towers.Count;
+
+    private static int Middle => s_Towers / 2;
+
+    /// <summary>The towers left of the middle open, the middle one and those after it locked.</summary>
     private GameSceneRig Game(int coins = 0)
     {
+        List<List<BlockType>> open = [[S, S, C, S, C, S, S, X], [C, C, S, C, S, X], .. Enumerable.Range(2, Math.Max(0, Middle - 2)).Select(static _ => new List<BlockType> { C, S, C, S, X })];
         var folder = GameSceneRig.FolderWith(new GameData
         {
             tutorialPassed = true,
@@ -25,8 +33,8 @@ public sealed class KeyboardPlayTests : IDisposable
 
             // Late enough for every tower's unlock.
             age = 6,
-            towerLevels = [1, 1, 0, 0, 0],
-            towerCurrentBlocks = [[S, S, C, S, C, S, S, X], [C, C, S, C, S, X], [], [], []],
+            towerLevels = [.. Enumerable.Range(0, s_Towers).Select(i => i < Middle ? 1 : 0)],
+            towerCurrentBlocks = [.. open, .. Enumerable.Range(Middle, s_Towers - Middle).Select(static _ => new List<BlockType>())],
         });
         m_Folders.Add(folder);
         return new GameSceneRig(folder);
@@ -102,7 +110,7 @@ public sealed class KeyboardPlayTests : IDisposable
         }
 
         Assert.NotNull(Input(game).m_SelectedParent);
-        Assert.Equal([-1, 0, 1, 2, 3, 4], towersSeen.SkipWhile(t => t != -1).Take(1).Concat(towersSeen.SkipWhile(t => t != 0)).ToList());
+        Assert.Equal([-1, .. Enumerable.Range(0, game.Scene.Towers.Count)], towersSeen.SkipWhile(t => t != -1).Take(1).Concat(towersSeen.SkipWhile(t => t != 0)).ToList());
         Assert.Equal(game.Scene.Towers.Count - 1, Input(game).m_KeyboardTower);
     }
 
@@ -159,7 +167,7 @@ public sealed class KeyboardPlayTests : IDisposable
         PointerPlay.Play(game, keys);
         game.Run(0.5f);
 
-        Assert.Equal(unlocks, game.Scene.Towers[2].m_IsUnlocked);
+        Assert.Equal(unlocks, game.Scene.Towers[Middle].m_IsUnlocked);
 
         // Refused by the button itself: the game is never asked, so it never says "Not enough coin!".
         Assert.Equal(messages, log?.MessagesShown ?? 0);
