@@ -36,6 +36,7 @@ public sealed class SettingsFile
         public const string MuteOnFocusLoss = "muteOnFocusLoss";
         public const string Window = "window";
         public const string Msaa = "msaa";
+        public const string Shadows = "shadows";
     }
 
     /// <summary>The values in force (defaults where the file had none or a bad one).</summary>
@@ -78,6 +79,7 @@ public sealed class SettingsFile
         m_Store.Set(Keys.PauseOnFocusLoss, settings.PauseOnFocusLoss);
         m_Store.Set(Keys.MuteOnFocusLoss, settings.MuteOnFocusLoss);
         m_Store.Set(Keys.Msaa, DesktopSettings.MsaaWord(settings.Msaa));
+        m_Store.Set(Keys.Shadows, DesktopSettings.ShadowWord(settings.Shadows));
         if (settings.Window is { } w)
         {
             m_Store.Set(Keys.Window, w);
@@ -124,6 +126,7 @@ public sealed class SettingsFile
         values.PauseOnFocusLoss = Value(Keys.PauseOnFocusLoss, defaults.PauseOnFocusLoss, static _ => true);
         values.MuteOnFocusLoss = Value(Keys.MuteOnFocusLoss, defaults.MuteOnFocusLoss, static _ => true);
         values.Msaa = DesktopSettings.TryParseMsaa(Value<string>(Keys.Msaa, "auto", static w => DesktopSettings.TryParseMsaa(w, out _)), out var msaa) ? msaa : MsaaMode.Auto;
+        values.Shadows = DesktopSettings.TryParseShadows(Value<string>(Keys.Shadows, "auto", static w => DesktopSettings.TryParseShadows(w, out _)), out var shadows) ? shadows : ShadowMode.Auto;
         values.Window = Value<WindowPlacement?>(Keys.Window, null, static w => w is { IsPlausible: true });
 
         Values = values;

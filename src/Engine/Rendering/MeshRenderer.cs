@@ -18,6 +18,9 @@ public enum MeshKind
     Roof,
     Column,
     Custom,
+
+    /// <summary>The upper half of <see cref="Sphere"/>, for a round body set into a floor at its centre (a hill).</summary>
+    Dome,
 }
 
 /// <summary>
