@@ -8,7 +8,8 @@
 #             a loaded machine does not blur the way it blurs wall times;
 #   headless: a ten-minute expert session -> update p50/p99, the landing frame, saves per
 #             placement, gen-2 collections and bytes per frame;
-#   ./run:    an up-to-date ./run against the built binary, to the first frame.
+#   ./run:    an up-to-date ./run against the built binary, to the first frame;
+#   scale:    the busy game scene with 5 and with 20 towers (bench field-scale) -> update p50 ratio.
 #
 #   bench/compare.sh [RUNS] [MSAA] [PARTS]   RUNS alternating pairs (default 5); MSAA off (default)
 #                                            or on; PARTS all (default) or window (the window pairs only)
@@ -35,6 +36,7 @@ block() { tr -d ' \n' <"$1" | grep -o "\"$2\":{[^}]*}" | head -1; }
 median() { sort -g | awk '{a[NR]=$1} END {print (NR==0 ? "nan" : (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2))}'; }
 ms_now() { date +%s%N; }
 
+echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "window runs (msaa $msaa, $runs pairs) ..."
 for i in $(seq "$runs"); do
   rm -rf "$work/data"
@@ -70,9 +72,14 @@ if [[ $parts == window ]]; then
   exit 0
 fi
 
-echo "headless ten-minute expert session ..."
-rm -rf "$work/data"
-"$game" --headless --autoplay expert --seed 1 --frames 36000 --report "$work/soak.json" --data-dir "$work/data" >/dev/null 2>&1 || true
+echo "headless ten-minute expert sessions ($runs, the same game each time) ..."
+for i in $(seq "$runs"); do
+  rm -rf "$work/data"
+  "$game" --headless --autoplay expert --seed 1 --frames 36000 --report "$work/soak$i.json" --data-dir "$work/data" >/dev/null 2>&1 || true
+done
+cp "$work/soak1.json" "$work/soak.json"
+# The median over the sessions of one figure of one block of their reports.
+soak_median() { for f in "$work"/soak[0-9]*.json; do block "$f" "$1" | grep -o "\"$2\":[0-9.]*" | head -1 | grep -o '[0-9.]*$'; done | median; }
 
 echo "./run against the binary ($runs pairs) ..."
 for i in $(seq "$runs"); do
@@ -81,23 +88,25 @@ for i in $(seq "$runs"); do
   echo "$(((t1 - t0) / 1000000)) $(((t2 - t1) / 1000000))" >>"$work/run"
 done
 
+echo "20 towers against 5 ($runs pairs) ..."
+dotnet run -c Release --project bench -- field-scale 18000 "$runs" >"$work/scale" 2>&1 || true
+scale=$(grep -o 'ratio [0-9.]*x' "$work/scale" | head -1 | grep -o '[0-9.]*' || echo nan)
+
 rstart=$(awk '{print $3/$4}' "$work/window" | median)
 rrun=$(awk '{print $1/$2}' "$work/run" | median)
-upd=$(block "$work/soak.json" update)
-land=$(block "$work/soak.json" landingUpdate)
-gc=$(block "$work/soak.json" gc)
-val() { grep -o "\"$2\":[0-9.a-z]*" <<<"$1" | head -1 | sed 's/.*://'; }
 spp=$(tr -d ' \n' <"$work/soak.json" | grep -o '"savesPerPlacement":[0-9.a-z]*' | sed 's/.*://')
 placements=$(tr -d ' \n' <"$work/soak.json" | grep -o '"placements":[0-9]*' | sed 's/.*://')
 
 echo
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "| figure | measured | budget |"
 echo "|---|---|---|"
-echo "| frame in which a shape lands, p99 / max | $(val "$land" p99Ms) / $(val "$land" maxMs) ms | <= 2 / <= 4 ms |"
+echo "| frame in which a shape lands, p99 / max (median of $runs sessions) | $(soak_median landingUpdate p99Ms) / $(soak_median landingUpdate maxMs) ms | <= 2 / <= 4 ms |"
 echo "| saves written per placement | $spp ($placements placements) | <= 1 |"
-echo "| update p50 / p99, ten-minute expert session | $(val "$upd" p50Ms) / $(val "$upd" p99Ms) ms | <= 0.3 / <= 1.5 ms |"
+echo "| update p50 / p99, ten-minute expert session (median of $runs) | $(soak_median update p50Ms) / $(soak_median update p99Ms) ms | <= 0.3 / <= 1.5 ms |"
 echo "| game-scene render p95 vs bare loop, same geometry (msaa $msaa) | $(printf '%.2f' "$r95")x (median of $runs pairs) | <= 1.3x |"
 echo "| the same, drawing work (rasteriser on the drawing thread, its processor time) | $(printf '%.2f' "$rwork")x | |"
 echo "| game-scene start-up vs bare window | $(printf '%.2f' "$rstart")x | <= 1.5x |"
 echo "| ./run of a built game vs the binary | $(printf '%.2f' "$rrun")x ($(cut -d' ' -f1 "$work/run" | median) / $(cut -d' ' -f2 "$work/run" | median) ms) | <= 1.2x |"
-echo "| gen-2 collections in 10 minutes; bytes per frame (game's own) | $(val "$gc" gen2); $(val "$gc" gameBytesPerFrame) B (all: $(val "$gc" bytesPerFrame) B) | 0; <= 1 KB |"
+echo "| 20 towers vs 5, game update p50 (bench field-scale) | ${scale}x (median of $runs pairs) | <= 2x |"
+echo "| gen-2 collections in 10 minutes (most of $runs); bytes per frame (game's own) | $(for f in "$work"/soak[0-9]*.json; do block "$f" gc | grep -o '"gen2":[0-9]*' | grep -o '[0-9]*$'; done | sort -g | tail -1); $(soak_median gc gameBytesPerFrame) B (all: $(soak_median gc bytesPerFrame) B) | 0; <= 1 KB |"

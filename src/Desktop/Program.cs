@@ -20,7 +20,9 @@ internal static class Program
 
     private static int Run(string[] args)
     {
+        StartupTimeline.Mark("main");
         var parsed = HostCommandLine.Parse(args, Console.Out, Console.Error);
+        StartupTimeline.Mark("flags");
         if (parsed.Options is not { } options)
         {
             return parsed.ExitCode;
@@ -38,6 +40,7 @@ internal static class Program
         try
         {
             content = GameContent.Load();
+            StartupTimeline.Mark("content");
         }
         catch (Tavrin.Core.Content.ContentException e)
         {
@@ -46,6 +49,7 @@ internal static class Program
         }
 
         var catalog = new SceneCatalog(content);
+        StartupTimeline.Mark("catalog");
         if (GameHost.Validate(options, catalog, out options) is { } invalid)
         {
             Console.Error.WriteLine($"error: {invalid}");
@@ -60,6 +64,7 @@ internal static class Program
         }
 
         var folder = GameHost.PrepareDataFolder(options, out var error);
+        StartupTimeline.Mark("data folder");
         if (folder is null)
         {
             Console.Error.WriteLine($"error: {error}");

@@ -31,14 +31,18 @@ internal sealed class SceneGraphics : IDisposable
         m_Shader = new LitShader(LitShader.Form.Instanced, shadows);
         m_MergedShader = new LitShader(LitShader.Form.Merged, shadows);
         m_UntexturedShader = new LitShader(LitShader.Form.MergedUntextured, shadows);
+        Hosting.StartupTimeline.Mark("shaders");
         m_Meshes = new MeshLibrary();
+        Hosting.StartupTimeline.Mark("meshes");
         m_Textures = new TextureLibrary();
         var atlas = SpriteAtlas.Build(blockTints);
         var atlasTexture = m_Textures.Add("SpriteAtlas", atlas.Pixels, atlas.Width, atlas.Height, pixelArt: false);
         atlas.Register(runtime.Canvas.Sprites);
+        Hosting.StartupTimeline.Mark("sprite atlas");
         m_Fonts = new FontLibrary(FontLibrary.AtlasSizeFor(windowHeight));
         var metrics = ReadMetrics(m_Fonts);
         runtime.Canvas.TextMeasurer = new FontTextMeasurer(metrics);
+        Hosting.StartupTimeline.Mark("font");
         var circle = atlas.Regions.First(static r => r.Name == "Circle");
         m_World = new WorldRenderer(m_Meshes, m_Textures, m_Shader, m_MergedShader, m_UntexturedShader, atlasTexture, new Rectangle(circle.X, circle.Y, circle.W, circle.H));
         m_Canvas = new CanvasRenderer(m_Fonts, metrics, atlasTexture, atlas);

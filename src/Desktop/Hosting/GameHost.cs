@@ -168,7 +168,9 @@ internal sealed partial class GameHost : IDisposable
     {
         var log = DevLog.Create(true, options.Dev ? SafeFile.PathIn(folder.Path, "dev.log") : null, options.Dev ? LogLevel.Debug : LogLevel.Warning);
         var host = new GameHost(options, catalog, log, folder);
+        StartupTimeline.Mark("runtime");
         PlatformServices.RegisterDesktop(host.Runtime, folder, log);
+        StartupTimeline.Mark("platform services");
         host.Runtime.Services.Set<IReviewService>(new ReviewCardService(host.Runtime, host.Runtime.Services.Require<IReviewService>()));
         host.Runtime.Services.Set(new Tavrin.Core.GameFlags { DevelopmentRun = options.Dev });
         if (options.Autoplay is not null || options.Monkey)
@@ -180,11 +182,13 @@ internal sealed partial class GameHost : IDisposable
         }
 
         host.SetUpDesktopSettings();
+        StartupTimeline.Mark("settings");
 
         // The analytics keys: the environment first, then the same names in the settings file.
         var settings = host.SettingsFile?.Store;
         host.Runtime.Services.Set(AnalyticsKeys.Load(Environment.GetEnvironmentVariable, name => settings?.Get<string>(name) is { Ok: true } read ? read.Value : null, log));
         catalog.RegisterAll(host.Runtime);
+        StartupTimeline.Mark("host");
         return host;
     }
 
@@ -236,6 +240,7 @@ internal sealed partial class GameHost : IDisposable
     {
         Runtime.MakeCurrent();
         Runtime.Scenes.Load(Options.Scene ?? Catalog.DefaultScene);
+        StartupTimeline.Mark("scene");
     }
 
     /// <summary>Logs and counts an exception the host caught around a frame; the loop goes on.</summary>

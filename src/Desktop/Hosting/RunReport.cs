@@ -76,7 +76,7 @@ internal sealed class RunReport
                 Graphics["perFrame"] = DrawCounts.PerFrame();
             }
 
-            JsonSerializer.Serialize(w, Graphics);
+            ReportJson.Write(w, Graphics);
             WriteTimings(w, "landingUpdate", Landing.Summarise(), Landing.Count);
             WriteTimings(w, "saveUpdate", SaveFrames.Summarise(), SaveFrames.Count);
             w.WriteStartObject("gc");
@@ -93,7 +93,7 @@ internal sealed class RunReport
             w.WriteNumber("exceptions", runtime.ExceptionCount + HostExceptions);
             WriteAudio(w, runtime.Services.Get<Engine.Audio.AudioMixer>());
             w.WritePropertyName("settings");
-            JsonSerializer.Serialize(w, Settings);
+            ReportJson.Write(w, Settings);
             w.WriteNumber("pausedFrames", PausedFrames);
             w.WriteStartObject("unfocused");
             w.WriteNumber("frames", UnfocusedFrames);
@@ -105,7 +105,7 @@ internal sealed class RunReport
             foreach (var (key, value) in MergeSections(runtime, gameSections))
             {
                 w.WritePropertyName(key);
-                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                ReportJson.Write(w, value);
             }
 
             w.WriteEndObject();

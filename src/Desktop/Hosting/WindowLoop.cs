@@ -34,7 +34,9 @@ internal static class WindowLoop
             return HostCommandLine.UsageError;
         }
 
+        StartupTimeline.Mark("window");
         using var host = pendingHost.GetAwaiter().GetResult();
+        StartupTimeline.Mark("host joined");
         host.Report.Graphics = new Dictionary<string, object?>
         {
             ["renderer"] = WindowSession.Renderer,
@@ -49,7 +51,9 @@ internal static class WindowLoop
 
         // SIGTERM, SIGHUP and Ctrl+C close the game like its window's close button: saved, reported, exit 0.
         using var stop = new ExitSignals();
+        StartupTimeline.Mark("audio");
         var window = new WindowSession(host, audio, sounds);
+        StartupTimeline.Mark("graphics");
         try
         {
             var limit = options.Frames ?? int.MaxValue;

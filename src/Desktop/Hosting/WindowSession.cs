@@ -244,8 +244,9 @@ internal sealed class WindowSession : IDisposable
         RememberPlacement();
         if (Frames == 1 && m_Options.Dev)
         {
-            var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            m_Host.Log.Info($"First frame after {startup.TotalMilliseconds:0} ms (audio {(m_Audio ? "on" : "off")}, font {m_Graphics.FontPath ?? "built-in"}).");
+            StartupTimeline.Mark("first frame");
+            m_Host.Log.Info($"First frame after {StartupTimeline.SinceProcessStart():0} ms (audio {(m_Audio ? "on" : "off")}, font {m_Graphics.FontPath ?? "built-in"}).");
+            m_Host.Log.Info($"Start-up, ms since the process started (methods compiled at run time): {StartupTimeline.Describe()}; JIT time {System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds:0} ms.");
         }
 
         if (m_Options.Frames is null)
@@ -394,6 +395,11 @@ internal sealed class WindowSession : IDisposable
 
     private void Draw()
     {
+        if (Frames == 0)
+        {
+            StartupTimeline.Mark("first update");
+        }
+
         Raylib.BeginDrawing();
         try
         {

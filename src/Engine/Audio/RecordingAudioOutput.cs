@@ -1,8 +1,5 @@
 namespace Engine.Audio;
 
-/// <summary>One request that reached an audio output.</summary>
-public readonly record struct AudioRequest(string Name, float Volume, float Pitch);
-
 /// <summary>
 /// An audio output with no speaker: it keeps the last requests so tests (and the run report) can
 /// read what would have been heard. Used headless, in tests and when the machine has no sound device.

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -23,9 +24,6 @@ internal static class Cloner
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
-
-    private static readonly MethodInfo s_MemberwiseClone =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject CloneTree(Runtime runtime, SceneObject template, Transform? parent, out List<Component> created, out CloneMap map)
     {
@@ -74,7 +72,7 @@ internal static class Cloner
                 continue;
             }
 
-            var copy = (Component)s_MemberwiseClone.Invoke(c, null)!;
+            var copy = c.ShallowCopy();
             copy.ResetEngineStateForClone(dst);
             dst.AttachClonedComponentRaw(copy);
             map.Add(c, copy);
@@ -98,6 +96,7 @@ internal static class Cloner
 
     private static void Remap(Component template, Component clone, CloneMap map)
     {
+        Component? blank = null;
         foreach (var plan in PlanFor(clone.GetType()))
         {
             var f = plan.Field;
@@ -105,7 +104,7 @@ internal static class Cloner
             switch (plan.Kind)
             {
                 case FieldKind.NonCloned:
-                    f.SetValue(clone, Fresh(f.FieldType));
+                    f.SetValue(clone, Fresh(f, clone, ref blank));
                     break;
                 case FieldKind.Reference:
                     f.SetValue(clone, map.MapObject(value));
@@ -123,7 +122,7 @@ internal static class Cloner
                     f.SetValue(clone, copy);
                     break;
                 case FieldKind.Collection when value is IList list:
-                    var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                    var fresh = NewListLike(value);
                     foreach (var item in list)
                     {
                         fresh.Add(MapElement(item, map));
@@ -148,28 +147,82 @@ internal static class Cloner
         }
     }
 
+    // A list held by a live component: the game built one of that very type, so its constructor is compiled and kept.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list's own type: an instance exists, built by the game's code through this constructor.")]
+    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+
     private static object? MapElement(object? item, CloneMap map) => item switch
     {
         IFreshOnClone fc => fc.CloneFor(map),
         _ => map.MapObject(item),
     };
 
-    private static object? Fresh(Type t)
+    // Which reference types Activator can make (a public parameterless constructor it can call): asked once per type.
+    private static readonly ConcurrentDictionary<Type, bool> s_Creatable = new();
+
+    /// <summary>
+    /// The value a field marked <see cref="NonClonedAttribute"/> starts with on a clone: the default of
+    /// a value type, a new instance of a type with a public parameterless constructor, null for an
+    /// array or an abstract type. Where that constructor cannot be called by reflection (the
+    /// framework's collections in an ahead-of-time build, whose metadata is trimmed), the value the
+    /// field has on a new component of the clone's type: its initialiser's fresh collection.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only a type Activator can make is made; the others take the new component's value.")]
+    private static object? Fresh(FieldInfo field, Component clone, ref Component? blank)
     {
+        var t = field.FieldType;
         if (t.IsValueType)
         {
             return Activator.CreateInstance(t);
         }
 
-        if (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (t.IsAbstract || t.IsArray)
         {
-            return Activator.CreateInstance(t);
+            return null;
         }
 
-        return null;
+        if (!s_Creatable.TryGetValue(t, out var creatable) || creatable)
+        {
+            try
+            {
+                var fresh = Activator.CreateInstance(t);
+                s_Creatable.TryAdd(t, true);
+                return fresh;
+            }
+            catch (Exception e) when (e is MissingMethodException or NotSupportedException)
+            {
+                s_Creatable.TryAdd(t, false);
+            }
+        }
+
+        blank ??= NewBlank(clone);
+        return field.GetValue(blank);
     }
 
-    private static FieldPlan[] PlanFor(Type type) => s_Plans.GetOrAdd(type, static t =>
+    /// <summary>
+    /// True for a field type whose value the shallow copy already got right: one that can hold
+    /// neither a scene reference nor a value that makes its own copy. Value types (numbers,
+    /// vectors, colours, enums) and strings; sealed classes that are neither. Open types (object,
+    /// interfaces, classes that may be derived) still have their value looked at.
+    /// </summary>
+    internal static bool CopiedAsIs(Type t)
+    {
+        if (typeof(IFreshOnClone).IsAssignableFrom(t) || typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform))
+        {
+            return false;
+        }
+
+        return t.IsValueType || t == typeof(string) || (t.IsSealed && !t.IsInterface);
+    }
+
+    /// <summary>A new component of <paramref name="clone"/>'s type, never attached: only its field initialisers ran.</summary>
+    private static Component NewBlank(Component clone) => (Component)Activator.CreateInstance(clone.GetType())!;
+
+    private static FieldPlan[] PlanFor([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type) =>
+        s_Plans.TryGetValue(type, out var plan) ? plan : s_Plans.GetOrAdd(type, MakePlan(type));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component type and Component is a component type, and Component keeps the fields of all of them.")]
+    private static FieldPlan[] MakePlan([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t)
     {
         var plans = new List<FieldPlan>();
         for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
@@ -194,6 +247,12 @@ internal static class Cloner
                 {
                     kind = FieldKind.Collection;
                 }
+                else if (CopiedAsIs(ft))
+                {
+                    // The shallow copy already holds the right value; reading it back through
+                    // reflection (boxing every number and vector) would only cost time.
+                    continue;
+                }
                 else
                 {
                     kind = FieldKind.Plain;
@@ -204,5 +263,5 @@ internal static class Cloner
         }
 
         return [.. plans];
-    });
+    }
 }

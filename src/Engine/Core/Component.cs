@@ -9,6 +9,11 @@ namespace Engine;
 /// Behaviour attached to a scene object. The engine calls the lifecycle methods on the main
 /// thread in the frame order documented on <see cref="Runtime.Step"/>.
 /// </summary>
+/// <remarks>
+/// Every component type keeps its fields (the cloner copies them), its methods (the frame loop
+/// asks which hooks it overrides) and its default constructor in a build compiled ahead of time.
+/// </remarks>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentMembers.Kept)]
 public abstract class Component : EngineObject
 {
     private SceneObject? m_Object;
@@ -92,6 +97,9 @@ public abstract class Component : EngineObject
         m_Object = owner;
         ExecutionOrder = ExecutionOrderCache.For(GetType());
     }
+
+    /// <summary>A field-by-field copy, the start of a clone (no reflection: called for every component of every clone).</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
 
     internal void ResetEngineStateForClone(SceneObject owner)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -18,7 +19,10 @@ internal static class OverrideCache
 
     private static readonly ConcurrentDictionary<Type, Hooks> s_Cache = new();
 
-    public static Hooks For(Type t) => s_Cache.GetOrAdd(t, static type =>
+    public static Hooks For([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t) =>
+        s_Cache.TryGetValue(t, out var hooks) ? hooks : s_Cache.GetOrAdd(t, Find(t));
+
+    private static Hooks Find([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type)
     {
         var h = Hooks.None;
         if (Overrides(type, "Update"))
@@ -42,9 +46,9 @@ internal static class OverrideCache
         }
 
         return h;
-    });
+    }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return m is not null && m.DeclaringType != typeof(Component);

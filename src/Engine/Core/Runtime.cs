@@ -414,6 +414,8 @@ public sealed class Runtime : IDisposable
             }
 
             var before = m_AllocationsByType is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
+            var timed = m_TimedTypes is not null && m_TimedTypes.Contains(c.GetType());
+            var started = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
             try
             {
                 call(c);
@@ -421,6 +423,12 @@ public sealed class Runtime : IDisposable
             catch (Exception e)
             {
                 ReportException(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+            }
+
+            if (timed)
+            {
+                var type = c.GetType();
+                m_TicksByType[type] = m_TicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
 
             if (m_AllocationsByType is not null)
@@ -448,6 +456,23 @@ public sealed class Runtime : IDisposable
     public IReadOnlyDictionary<Type, long> AllocationsByType => m_AllocationsByType ?? (IReadOnlyDictionary<Type, long>)s_NoAllocations;
 
     private static readonly Dictionary<Type, long> s_NoAllocations = [];
+
+    private HashSet<Type>? m_TimedTypes;
+    private readonly Dictionary<Type, long> m_TicksByType = [];
+
+    /// <summary>
+    /// Times the per-frame calls of the component types <paramref name="types"/> (none by default;
+    /// null stops), so a benchmark can take a driver such as an autoplay bot off the frame. Only
+    /// those calls read the clock, so the rest of the frame is timed as it runs.
+    /// </summary>
+    public void TimeCallsOf(IEnumerable<Type>? types)
+    {
+        m_TimedTypes = types is null ? null : [.. types];
+        m_TicksByType.Clear();
+    }
+
+    /// <summary>Stopwatch ticks per timed component type in per-frame calls since <see cref="TimeCallsOf"/>.</summary>
+    public IReadOnlyDictionary<Type, long> CallTicksByType => m_TicksByType;
 
     internal void Call(Component c, Action<Component> call, string what)
     {

@@ -128,7 +128,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Adds a component of <paramref name="type"/> (null when it is not a component type); it wakes inside this call.</summary>
-    public Component? AddComponent(Type type)
+    public Component? AddComponent([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || Activator.CreateInstance(type) is not Component c)
         {

@@ -2,22 +2,6 @@ using Engine.Rendering;
 
 namespace Engine.Curves;
 
-/// <summary>A colour stop of a <see cref="Gradient"/> (alpha comes from the alpha keys).</summary>
-public readonly record struct GradientColorKey(Color Color, float Time);
-
-/// <summary>An alpha stop of a <see cref="Gradient"/>.</summary>
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
-
-/// <summary>How a <see cref="Gradient"/> goes from one key to the next.</summary>
-public enum GradientMode
-{
-    /// <summary>Linear blend between neighbouring keys.</summary>
-    Blend,
-
-    /// <summary>Each key's value holds until the next key.</summary>
-    Fixed,
-}
-
 /// <summary>
 /// A colour ramp over [0, 1] made of colour keys and alpha keys, evaluated with clamping. Without
 /// colour keys the colour is white; without alpha keys the alpha is 1.

@@ -2,24 +2,5 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>Where a finger is in its life on the screen.</summary>
-public enum TouchPhase
-{
-    /// <summary>The finger touched the screen this frame.</summary>
-    Began,
-
-    /// <summary>The finger moved this frame.</summary>
-    Moved,
-
-    /// <summary>The finger is down and did not move this frame.</summary>
-    Stationary,
-
-    /// <summary>The finger left the screen this frame.</summary>
-    Ended,
-
-    /// <summary>The system took the touch away (a gesture, too many fingers).</summary>
-    Canceled,
-}
-
 /// <summary>One finger on the screen this frame. Positions are in screen pixels, origin top-left.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

@@ -58,6 +58,3 @@ public sealed class MemoryLogger : ILogger
         Forward?.Log(logLevel, eventId, state, exception, formatter);
     }
 }
-
-/// <summary>One recorded line: its level and its text.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message);

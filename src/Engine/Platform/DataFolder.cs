@@ -10,15 +10,30 @@ public interface IDataFolder
 /// <summary>Where a data folder's path came from, in the order they are tried.</summary>
 public enum DataFolderSource
 {
+    /// <summary>The folder given on the command line (<c>--data-dir</c>).</summary>
     Override,
+
+    /// <summary>The <see cref="DataFolder.EnvironmentVariable"/> environment variable.</summary>
     EnvironmentVariable,
+
+    /// <summary><c>$XDG_DATA_HOME/DozezUzuvo</c>; a relative <c>XDG_DATA_HOME</c> is ignored.</summary>
     XdgDataHome,
+
+    /// <summary>The platform's per-user default below the home folder (or the local application data folder on Windows).</summary>
     UserDefault,
 }
 
 /// <summary>The outcome of <see cref="DataFolder.Resolve(string?)"/>: a folder, or why there is none.</summary>
+/// <param name="Folder">The usable folder, or null when resolution failed.</param>
+/// <param name="Path">The full path chosen (the one that failed, when it did); empty when none could be chosen.</param>
+/// <param name="Source">Where <paramref name="Path"/> came from.</param>
+/// <param name="Error">A one-line message for the player when there is no folder; null otherwise.</param>
 public sealed record DataFolderResult(DataFolder? Folder, string Path, DataFolderSource Source, string? Error)
 {
+    /// <summary>
+    /// True when <see cref="Folder"/> is usable; otherwise <see cref="Error"/> says why, and
+    /// <see cref="Path"/> is the folder that failed (empty when no path could be chosen).
+    /// </summary>
     public bool Ok => Folder is not null;
 
     /// <summary>True when the folder did not exist and was created by this resolution.</summary>
@@ -28,6 +43,10 @@ public sealed record DataFolderResult(DataFolder? Folder, string Path, DataFolde
 /// <summary>A data folder on disk, found by <see cref="Resolve(string?)"/> or given directly.</summary>
 public sealed class DataFolder : IDataFolder
 {
+    /// <summary>
+    /// The name of the game's folder below <c>XDG_DATA_HOME</c> or the user default (not added to an
+    /// override or the environment variable).
+    /// </summary>
     public const string AppFolderName = "DozezUzuvo";
 
     /// <summary>The environment variable that moves the data folder (below a command-line override).</summary>
@@ -38,6 +57,10 @@ public sealed class DataFolder : IDataFolder
         Path = path;
     }
 
+    /// <summary>
+    /// The folder's full path. <see cref="Resolve(string?)"/> has checked that a file can be written there;
+    /// <see cref="At"/> has only created it.
+    /// </summary>
     public string Path { get; }
 
     /// <summary>

@@ -35,6 +35,7 @@ public static class DataFolderWipe
         return true;
     }
 
+    /// <summary>True when the marker is a regular file in <paramref name="folder"/> (a link or a folder of that name does not count).</summary>
     public static bool IsMarked(string folder) => SafeFile.Kind(Path.Combine(folder, MarkerName)) == SafeReadStatus.Ok;
 
     /// <summary>Why <paramref name="folder"/> must not be wiped, or null when it may.</summary>

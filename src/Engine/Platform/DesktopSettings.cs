@@ -9,10 +9,13 @@ public sealed class DesktopSettings
     /// <summary>The frame caps offered; 0 means unlimited.</summary>
     public static readonly int[] FrameCaps = [30, 60, 0];
 
+    /// <summary>Music gain from 0 to 1 (the file refuses anything else at load; the mixer clamps what it is given).</summary>
     public float MusicVolume { get; set; } = 0.5f;
 
+    /// <summary>Sound-effect gain from 0 to 1, as <see cref="MusicVolume"/>.</summary>
     public float EffectsVolume { get; set; } = 0.8f;
 
+    /// <summary>The player's mute (the M key): silences everything without touching the volumes.</summary>
     public bool Muted { get; set; }
 
     /// <summary>Off: shakes are still asked for and do nothing.</summary>
@@ -21,13 +24,16 @@ public sealed class DesktopSettings
     /// <summary>Off: no flashing or fast blinking; highlights become a steady tint.</summary>
     public bool Flashes { get; set; } = true;
 
+    /// <summary>Borderless fullscreen instead of a window; F11 flips it and the window follows at once.</summary>
     public bool Fullscreen { get; set; }
 
     /// <summary>Frames a second at most: 30, 60 or 0 for unlimited.</summary>
     public int FrameCap { get; set; } = 60;
 
+    /// <summary>Pause the game when the window is in view but another window is in front.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>Silence the game while another window is in front or the window is minimised.</summary>
     public bool MuteOnFocusLoss { get; set; } = true;
 
     /// <summary>Multisampling: auto (off on a software renderer), on or off; takes effect at the next start.</summary>
@@ -88,6 +94,7 @@ public sealed class DesktopSettings
     /// <summary>The last windowed placement; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }
 
+    /// <summary>A shallow copy; safe to change apart from this one, since every member is a value or an immutable record.</summary>
     public DesktopSettings Clone() => (DesktopSettings)MemberwiseClone();
 
     /// <summary>The values as the settings file and the run report write them.</summary>

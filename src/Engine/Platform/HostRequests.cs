@@ -9,6 +9,7 @@ public sealed class HostRequests
     /// <summary>True between a request and the host taking it.</summary>
     public bool SettingsRequested { get; private set; }
 
+    /// <summary>Asks the host to open its settings menu; asking again before the host takes it is one request. Main thread only.</summary>
     public void RequestSettings() => SettingsRequested = true;
 
     /// <summary>The host's side: true once per request.</summary>

@@ -6,18 +6,6 @@ public interface IHapticsDevice
     /// <summary>While off, <see cref="Play"/> does nothing.</summary>
     bool Enabled { get; set; }
 
+    /// <summary>Plays one pattern without waiting for it; does nothing while <see cref="Enabled"/> is off. Never throws.</summary>
     void Play(HapticPattern pattern);
-}
-
-public enum HapticPattern
-{
-    Selection,
-    Success,
-    Warning,
-    Failure,
-    LightImpact,
-    MediumImpact,
-    HeavyImpact,
-    RigidImpact,
-    SoftImpact,
 }

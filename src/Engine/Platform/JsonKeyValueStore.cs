@@ -17,10 +17,12 @@ namespace Engine.Platform;
 /// file with another, so a crash at any point leaves a whole record (old or new) and a whole backup.
 /// Only a record that was loaded or written without repair ever becomes the backup.
 /// <see cref="CommitInBackground"/> does the file work on a worker thread; <see cref="Commit"/> and
-/// <see cref="Flush"/> wait for it.
+/// <see cref="Flush"/> wait for it, or do it themselves on the calling thread when the worker has not
+/// started on the record yet.
 /// </remarks>
 public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
 {
+    /// <summary>The game record's file name in the data folder.</summary>
     public const string DefaultFileName = "save.json";
 
     private static readonly TimeSpan s_FlushTimeout = TimeSpan.FromSeconds(10);
@@ -28,6 +30,17 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
     private readonly SaveFiles m_Files;
     private SaveWriter? m_Writer;
 
+    /// <summary>
+    /// Opens the store on the calling thread: deletes temporaries a crash left, reads the record and its
+    /// backup (each at most <see cref="SaveStoreOptions.MaxFileBytes"/>, never through a link or a FIFO) and
+    /// sets a damaged record aside. Never throws for what is on the disk; see <see cref="KeyValueStore.LoadStatus"/>
+    /// and <see cref="KeyValueStore.RestoredFromBackup"/> for what was found. No thread is started before
+    /// the first commit.
+    /// </summary>
+    /// <param name="folder">The folder of the record; created by the first commit when missing.</param>
+    /// <param name="fileName">A plain file name; one with a folder part throws <see cref="ArgumentException"/>.</param>
+    /// <param name="log">Where damage, restores and write failures are reported.</param>
+    /// <param name="options">Size limit and record keys; the defaults when omitted.</param>
     public JsonKeyValueStore(string folder, string fileName = DefaultFileName, ILogger? log = null, SaveStoreOptions? options = null)
         : base(log)
     {
@@ -44,10 +57,13 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         Open();
     }
 
+    /// <summary>Full path of the record's folder.</summary>
     public string Folder => m_Files.Folder;
 
+    /// <summary>Full path of the record.</summary>
     public string FilePath => m_Files.FilePath;
 
+    /// <summary>Full path of the backup (<see cref="FilePath"/> with <c>.bak</c> added).</summary>
     public string BackupPath => m_Files.BackupPath;
 
     /// <summary>Why the record file was damage when the store opened (empty when it was not).</summary>
@@ -59,14 +75,20 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
     /// <summary>Times the backup could not be replaced while the record itself was saved.</summary>
     public int BackupFailures => m_Files.BackupFailures;
 
-    /// <summary>Called on the writing thread with the sequence number of each record that reached the disk.</summary>
+    /// <summary>
+    /// Called with the sequence number (<see cref="LastSubmitted"/> at its commit) of each record that
+    /// reached the disk, on the thread that wrote it: the worker, or the caller of <see cref="Commit"/>
+    /// or <see cref="Flush"/>. It runs while the writer is locked, so keep it short; a throw is logged.
+    /// </summary>
     public Action<long>? Written { get; set; }
 
     /// <summary>Sequence number of the last record handed to the writer.</summary>
     public long LastSubmitted { get; private set; }
 
+    /// <inheritdoc/>
     public override int WriteFailures => m_Writer?.Failures ?? 0;
 
+    /// <inheritdoc/>
     public override int CommitsWritten => m_Writer?.Written ?? 0;
 
     /// <summary>How many times the record itself has been replaced by this store.</summary>
@@ -83,6 +105,12 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         set => m_Files.BeforeRename = value;
     }
 
+    /// <summary>
+    /// Hands the record to the writer and waits for it on the calling thread: the record is written there
+    /// unless the worker has already taken it, and a write in progress is waited for up to 10 s.
+    /// With nothing changed it only waits for earlier commits. False (logged) on failure or time-out; the
+    /// entries then count as changed, so the next commit writes them again.
+    /// </summary>
     public override bool Commit()
     {
         if (!IsDirty)
@@ -94,6 +122,12 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         return Flush();
     }
 
+    /// <summary>
+    /// Serialises the entries now, on the calling thread, and hands them to the worker thread ("Save
+    /// writer", started by the first call) without waiting; does nothing when nothing changed. A record
+    /// still waiting is replaced by the newer one. A failed write is retried by the worker after a pause
+    /// that grows from 0.25 s to 8 s, and counted in <see cref="WriteFailures"/>.
+    /// </summary>
     public override void CommitInBackground()
     {
         if (!IsDirty)
@@ -106,6 +140,11 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         LastSubmitted = Writer.Submit(bytes, clean: !Repaired);
     }
 
+    /// <summary>
+    /// Waits on the calling thread until every record handed to the writer is on the disk, writing the
+    /// waiting one itself; true at once when nothing was ever committed. Gives up after 10 s of waiting
+    /// for a write in progress. On false the entries count as changed, so the next commit writes them again.
+    /// </summary>
     public override bool Flush()
     {
         if (m_Writer is null)
@@ -123,6 +162,8 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         return false;
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Call it after loading and before the first commit: the record now on the disk is then not made the backup either.</remarks>
     public override void MarkRepaired()
     {
         base.MarkRepaired();
@@ -131,6 +172,11 @@ public sealed class JsonKeyValueStore : KeyValueStore, IDisposable
         m_Files.CleanOnDisk = null;
     }
 
+    /// <summary>
+    /// Flushes (waiting up to 5 s for a write in progress) and stops the worker thread, on the calling
+    /// thread. A record it could not write is dropped without the entries counting as changed. The store
+    /// stays usable: a later commit starts a new worker.
+    /// </summary>
     public void Dispose()
     {
         m_Writer?.Dispose();

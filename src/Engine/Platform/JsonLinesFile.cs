@@ -18,6 +18,9 @@ public sealed class JsonLinesFile
     private readonly ILogger m_Log;
     private bool m_Failing;
 
+    /// <summary>A file at <paramref name="path"/> (made full against the current folder now); nothing is opened before the first append.</summary>
+    /// <param name="path">The file to append to; it is created, owner-only, by the first append.</param>
+    /// <param name="log">Where write failures are reported.</param>
     public JsonLinesFile(string path, ILogger? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -25,6 +28,7 @@ public sealed class JsonLinesFile
         m_Log = log ?? NullLogger.Instance;
     }
 
+    /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
 
     /// <summary>Writes the members of one object (the braces are written here); true when the line reached the file.</summary>
@@ -82,7 +86,7 @@ public sealed class JsonLinesFile
         JsonElement element;
         try
         {
-            element = JsonSerializer.SerializeToElement(value, value.GetType(), SaveJson.Options);
+            element = JsonSerializer.SerializeToElement(value, SaveJson.TypeInfo(value.GetType()));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

@@ -22,6 +22,8 @@ public abstract class KeyValueStore : IKeyValueStore
 
     private readonly OrderedDictionary<string, JsonElement> m_Entries = new(StringComparer.Ordinal);
 
+    /// <summary>An empty store; the derived store loads its record.</summary>
+    /// <param name="log">Where unusable entries and failed writes are reported; nowhere when null.</param>
     protected KeyValueStore(ILogger? log)
     {
         Log = log ?? NullLogger.Instance;
@@ -36,18 +38,27 @@ public abstract class KeyValueStore : IKeyValueStore
     /// <summary>True when entries changed since they were last written (or the record on disk needs repair).</summary>
     public bool IsDirty { get; protected set; }
 
+    /// <inheritdoc/>
     public IReadOnlyCollection<string> Keys => m_Entries.Keys;
 
+    /// <summary>The logger given at creation (a null logger when none was).</summary>
     protected ILogger Log { get; }
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => m_Entries.ContainsKey(key);
 
+    /// <inheritdoc/>
     public StoreRead<T> Get<T>(string key)
     {
         var read = Get(key, typeof(T));
         return read.Ok ? new StoreRead<T>(StoreReadStatus.Ok, (T?)read.Value) : new StoreRead<T>(read.Status, default);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// Asked for <see cref="JsonElement"/>, the entry comes back as stored, of any kind. A null key reads as
+    /// <see cref="StoreReadStatus.Missing"/>; a null <paramref name="type"/> throws.
+    /// </remarks>
     public StoreRead<object?> Get(string key, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -70,7 +81,7 @@ public abstract class KeyValueStore : IKeyValueStore
 
         try
         {
-            return new StoreRead<object?>(StoreReadStatus.Ok, element.Deserialize(type, SaveJson.Options));
+            return new StoreRead<object?>(StoreReadStatus.Ok, element.Deserialize(SaveJson.TypeInfo(type)));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
@@ -79,8 +90,10 @@ public abstract class KeyValueStore : IKeyValueStore
         }
     }
 
+    /// <inheritdoc/>
     public void Set<T>(string key, T value) => Set(key, value, typeof(T));
 
+    /// <inheritdoc/>
     public void Set(string key, object? value, Type type)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -98,7 +111,7 @@ public abstract class KeyValueStore : IKeyValueStore
         var actual = value?.GetType() ?? type;
         try
         {
-            m_Entries[key] = JsonSerializer.SerializeToElement(value, actual, SaveJson.Options);
+            m_Entries[key] = JsonSerializer.SerializeToElement(value, SaveJson.TypeInfo(actual));
             IsDirty = true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -107,6 +120,7 @@ public abstract class KeyValueStore : IKeyValueStore
         }
     }
 
+    /// <inheritdoc/>
     public void Delete(string key)
     {
         if (key is not null && m_Entries.Remove(key))
@@ -115,6 +129,7 @@ public abstract class KeyValueStore : IKeyValueStore
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         if (m_Entries.Count > 0)
@@ -124,6 +139,7 @@ public abstract class KeyValueStore : IKeyValueStore
         }
     }
 
+    /// <inheritdoc/>
     public abstract bool Commit();
 
     /// <inheritdoc/>

@@ -4,8 +4,10 @@ using Microsoft.Extensions.Logging;
 namespace Engine.Platform;
 
 /// <summary>
-/// A save store whose "file" is a JSON string in memory, with the same reads, backup and commit
-/// rules as <see cref="JsonKeyValueStore"/>. For tests, and for runs that must not touch the disk.
+/// A save store whose "file" is a JSON string in memory, with the same reads and commit rules as
+/// <see cref="JsonKeyValueStore"/> and a simpler backup: <see cref="KeyValueStore.Backup"/> stays null,
+/// and every commit moves the last whole record to <see cref="BackupJson"/>, even after
+/// <see cref="KeyValueStore.MarkRepaired"/>. For tests, and for runs that must not touch the disk.
 /// </summary>
 public sealed class MemoryKeyValueStore : KeyValueStore
 {
@@ -45,11 +47,17 @@ public sealed class MemoryKeyValueStore : KeyValueStore
     /// <summary>The record the last commit replaced (only ever a whole one).</summary>
     public string? BackupJson { get; private set; }
 
+    /// <summary>Commits that wrote a record (a commit with nothing changed, or one that failed, is not counted).</summary>
     public int CommitCount { get; private set; }
 
     /// <summary>When set, commits fail (logged) as a full or read-only disk would.</summary>
     public bool FailCommits { get; set; }
 
+    /// <summary>
+    /// Writes the record to <see cref="CommittedJson"/> at once, on the calling thread, moving the old one to
+    /// <see cref="BackupJson"/> when it is a whole record. True without writing when nothing changed; false
+    /// (logged) while <see cref="FailCommits"/> is set, the entries then staying unsaved in memory.
+    /// </summary>
     public override bool Commit()
     {
         if (FailCommits)

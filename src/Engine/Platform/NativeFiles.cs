@@ -130,7 +130,7 @@ internal static class NativeFiles
         return bytes;
     }
 
-#pragma warning disable SA1300, IDE1006, CA2101 // libc names; the paths are passed as UTF-8 bytes
+    // libc's own names; paths go as NUL-terminated UTF-8 bytes.
     [DllImport("libc", SetLastError = true)]
     private static extern int open(byte[] path, int flags, int mode);
 
@@ -142,5 +142,4 @@ internal static class NativeFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);
-#pragma warning restore SA1300, IDE1006, CA2101
 }

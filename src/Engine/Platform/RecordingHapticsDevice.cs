@@ -1,8 +1,5 @@
 namespace Engine.Platform;
 
-/// <summary>One haptic pattern as it was asked for, with the game time of the request.</summary>
-public readonly record struct HapticPulse(HapticPattern Pattern, float Time);
-
 /// <summary>
 /// A haptics device without a motor: it keeps the latest pulses it was asked to play (the desktop
 /// has nothing to vibrate; tests read them). While <see cref="Enabled"/> is off nothing is kept.
@@ -18,6 +15,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         m_Clock = clock ?? (() => 0f);
     }
 
+    /// <inheritdoc/>
     public bool Enabled { get; set; } = true;
 
     /// <summary>How many pulses are kept; older ones are dropped first.</summary>
@@ -29,6 +27,7 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
     /// <summary>The kept pulses, oldest first.</summary>
     public IReadOnlyList<HapticPulse> Pulses => [.. m_Pulses];
 
+    /// <summary>Keeps the pulse, stamped with the clock, and counts it; while <see cref="Enabled"/> is off, neither.</summary>
     public void Play(HapticPattern pattern)
     {
         if (!Enabled)
@@ -44,5 +43,6 @@ public sealed class RecordingHapticsDevice : IHapticsDevice
         }
     }
 
+    /// <summary>Forgets the kept pulses; <see cref="PlayedCount"/> is not reset.</summary>
     public void Clear() => m_Pulses.Clear();
 }

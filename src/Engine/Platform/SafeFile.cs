@@ -5,7 +5,10 @@ namespace Engine.Platform;
 /// <summary>What <see cref="SafeFile.ReadRegular"/> found at a path.</summary>
 public enum SafeReadStatus
 {
+    /// <summary>A regular file, read in full (for <see cref="SafeFile.Kind"/>: a regular file is there).</summary>
     Ok,
+
+    /// <summary>Nothing at the path, or its folder is missing.</summary>
     Missing,
 
     /// <summary>A directory, FIFO, device, socket or symbolic link: never opened for reading.</summary>
@@ -19,8 +22,12 @@ public enum SafeReadStatus
 }
 
 /// <summary>The outcome of a guarded read: the bytes, or why there are none.</summary>
+/// <param name="Status">What was found at the path.</param>
+/// <param name="Bytes">The whole file when <see cref="Status"/> is <see cref="SafeReadStatus.Ok"/>; empty otherwise.</param>
+/// <param name="Error">Why there are no bytes, for a log line; empty when <see cref="Status"/> is <see cref="SafeReadStatus.Ok"/>.</param>
 public readonly record struct SafeRead(SafeReadStatus Status, byte[] Bytes, string Error)
 {
+    /// <summary>True when <see cref="Status"/> is <see cref="SafeReadStatus.Ok"/> and <see cref="Bytes"/> hold the file.</summary>
     public bool Ok => Status == SafeReadStatus.Ok;
 }
 

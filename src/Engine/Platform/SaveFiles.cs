@@ -16,10 +16,16 @@ public sealed class SaveFiles
     /// <summary>How many damaged copies are kept; older ones are deleted when a new one is set aside.</summary>
     public const int DamagedCopiesKept = 5;
 
+    /// <summary>What stands between the record's file name and the UTC time stamp in a damaged copy's name.</summary>
     public const string DamagedInfix = ".damaged-";
 
     private readonly ILogger m_Log;
 
+    /// <summary>The paths of one record; nothing on the disk is touched.</summary>
+    /// <param name="folder">The record's folder (made a full path).</param>
+    /// <param name="fileName">A plain file name; anything else throws <see cref="ArgumentException"/>.</param>
+    /// <param name="log">Where failures of the backup and of setting damage aside are reported.</param>
+    /// <param name="maxBytes">Files larger than this are never read.</param>
     public SaveFiles(string folder, string fileName, ILogger log, long maxBytes = DefaultMaxBytes)
     {
         Folder = Path.GetFullPath(folder);
@@ -32,18 +38,25 @@ public sealed class SaveFiles
         m_Log = log;
     }
 
+    /// <summary>Full path of the folder.</summary>
     public string Folder { get; }
 
+    /// <summary>The record's file name, as given.</summary>
     public string FileName { get; }
 
+    /// <summary>Full path of the record.</summary>
     public string FilePath { get; }
 
+    /// <summary><see cref="FilePath"/> with <c>.bak</c>: the last clean record a commit replaced.</summary>
     public string BackupPath { get; }
 
+    /// <summary><see cref="FilePath"/> with <c>.tmp</c>: the new record until it is renamed over the old one.</summary>
     public string TempPath { get; }
 
+    /// <summary><see cref="BackupPath"/> with <c>.tmp</c>: the new backup until it is renamed over the old one.</summary>
     public string BackupTempPath { get; }
 
+    /// <summary>Largest record or backup read, in bytes; a larger one reads as <see cref="SafeReadStatus.TooLarge"/>.</summary>
     public long MaxBytes { get; }
 
     /// <summary>
@@ -59,8 +72,13 @@ public sealed class SaveFiles
     /// <summary>Test hook, called with each temporary file just before it is renamed; false (or a throw) stops the commit there.</summary>
     public Func<string, bool>? BeforeRename { get; set; }
 
+    /// <summary>
+    /// Reads the record through <see cref="SafeFile.ReadRegular"/> (no link followed, only a regular file,
+    /// at most <see cref="MaxBytes"/>); never throws for the disk.
+    /// </summary>
     public SafeRead ReadRecord() => SafeFile.ReadRegular(FilePath, MaxBytes);
 
+    /// <summary>Reads the backup as <see cref="ReadRecord"/> reads the record.</summary>
     public SafeRead ReadBackup() => SafeFile.ReadRegular(BackupPath, MaxBytes);
 
     /// <summary>Removes temporaries a crash may have left (a link there is removed, never followed).</summary>

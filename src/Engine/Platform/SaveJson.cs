@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine.Platform;
 
@@ -13,8 +14,28 @@ namespace Engine.Platform;
 /// </summary>
 public static class SaveJson
 {
-    /// <summary>Shared, read-only options; do not modify.</summary>
+    private static readonly SaveJsonTypes s_Types = new();
+
+    /// <summary>
+    /// Shared, read-only options; do not modify. Only types of a generated context are known: the
+    /// engine's (numbers, text, lists, the window placement, ...) and the ones added with
+    /// <see cref="AddTypes"/>.
+    /// </summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>
+    /// Makes the types of <paramref name="resolver"/> (a generated context with the same number and
+    /// enum rules) storable. Add it before the first value of those types is stored or read: the
+    /// options remember a type they were once asked for.
+    /// </summary>
+    public static void AddTypes(IJsonTypeInfoResolver resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        s_Types.Add(resolver);
+    }
+
+    /// <summary>How <paramref name="type"/> is written and read with <see cref="Options"/>; throws <see cref="NotSupportedException"/> for a type no context knows.</summary>
+    public static JsonTypeInfo TypeInfo(Type type) => Options.GetTypeInfo(type);
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -25,9 +46,11 @@ public static class SaveJson
             WriteIndented = false,
             // Save files are ours; no HTML escaping of quotes and angle brackets in player text.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+
+            // Enums are written by name: every context added sets UseStringEnumConverter.
+            TypeInfoResolver = s_Types,
         };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 
@@ -117,18 +140,14 @@ public static class SaveJson
             return true;
         }
 
-        foreach (var i in t.IsInterface ? [t, .. t.GetInterfaces()] : t.GetInterfaces())
+        // Whatever the generated readers take for a dictionary (IReadOnlyDictionary included).
+        try
         {
-            if (i.IsGenericType)
-            {
-                var def = i.GetGenericTypeDefinition();
-                if (def == typeof(IDictionary<,>) || def == typeof(IReadOnlyDictionary<,>))
-                {
-                    return true;
-                }
-            }
+            return TypeInfo(t).Kind == JsonTypeInfoKind.Dictionary;
         }
-
-        return false;
+        catch (NotSupportedException)
+        {
+            return false;
+        }
     }
 }

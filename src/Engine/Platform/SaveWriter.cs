@@ -33,7 +33,10 @@ public sealed class SaveWriter : IDisposable
 
     /// <param name="files">The record's files.</param>
     /// <param name="log">Where failures are reported.</param>
-    /// <param name="written">Called on the writing thread with the sequence number of each record that reached the disk.</param>
+    /// <param name="written">
+    /// Called with the sequence number of each record that reached the disk, on the thread that wrote
+    /// it (the worker, or the caller of <see cref="Flush"/>) while the writer is locked; a throw is logged.
+    /// </param>
     public SaveWriter(SaveFiles files, ILogger log, Action<long>? written = null)
     {
         m_Files = files;
@@ -59,7 +62,11 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
-    /// <summary>Hands a record to the worker; returns its sequence number.</summary>
+    /// <summary>
+    /// Hands a record to the worker and returns at once with its sequence number (1, 2 …); a record
+    /// still waiting is dropped for this one. Safe from any thread; the first call starts the worker.
+    /// Throws <see cref="ObjectDisposedException"/> after <see cref="Dispose"/>.
+    /// </summary>
     public long Submit(byte[] bytes, bool clean)
     {
         lock (m_Gate)
@@ -77,7 +84,8 @@ public sealed class SaveWriter : IDisposable
     /// <summary>
     /// Writes the waiting record on the calling thread (after any write in progress) and returns
     /// whether everything submitted so far is on the disk. For focus loss and exit, which must not
-    /// return before the record is saved.
+    /// return before the record is saved. <paramref name="timeout"/> bounds only the wait for a write
+    /// in progress: when it runs out the result is false and the record stays waiting for the worker.
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
@@ -103,6 +111,11 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Flushes (waiting up to 5 s for a write in progress), then stops the worker and waits up to 5 s for
+    /// it to end. A record that could not be written by then is dropped; <see cref="Submit"/> throws
+    /// <see cref="ObjectDisposedException"/> afterwards.
+    /// </summary>
     public void Dispose()
     {
         Flush(TimeSpan.FromSeconds(5));

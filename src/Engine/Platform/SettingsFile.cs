@@ -11,6 +11,7 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class SettingsFile
 {
+    /// <summary>The settings file's name in the data folder.</summary>
     public const string FileName = "settings.json";
 
     private readonly IKeyValueStore m_Store;
@@ -25,17 +26,43 @@ public sealed class SettingsFile
     /// <summary>The keys of the file.</summary>
     public static class Keys
     {
+        /// <summary><see cref="DesktopSettings.MusicVolume"/>: a number from 0 to 1.</summary>
         public const string MusicVolume = "musicVolume";
+
+        /// <summary><see cref="DesktopSettings.EffectsVolume"/>: a number from 0 to 1.</summary>
         public const string EffectsVolume = "effectsVolume";
+
+        /// <summary><see cref="DesktopSettings.Muted"/>: true or false.</summary>
         public const string Muted = "muted";
+
+        /// <summary><see cref="DesktopSettings.ScreenShake"/>: true or false.</summary>
         public const string ScreenShake = "screenShake";
+
+        /// <summary><see cref="DesktopSettings.Flashes"/>: true or false.</summary>
         public const string Flashes = "flashes";
+
+        /// <summary><see cref="DesktopSettings.Fullscreen"/>: true or false.</summary>
         public const string Fullscreen = "fullscreen";
+
+        /// <summary><see cref="DesktopSettings.FrameCap"/>: one of <see cref="DesktopSettings.FrameCaps"/>.</summary>
         public const string FrameCap = "frameCap";
+
+        /// <summary><see cref="DesktopSettings.PauseOnFocusLoss"/>: true or false.</summary>
         public const string PauseOnFocusLoss = "pauseOnFocusLoss";
+
+        /// <summary><see cref="DesktopSettings.MuteOnFocusLoss"/>: true or false.</summary>
         public const string MuteOnFocusLoss = "muteOnFocusLoss";
+
+        /// <summary>
+        /// <see cref="DesktopSettings.Window"/>: an object with <c>x</c>, <c>y</c>, <c>width</c> and
+        /// <c>height</c>; absent until a window has closed.
+        /// </summary>
         public const string Window = "window";
+
+        /// <summary><see cref="DesktopSettings.Msaa"/>: <c>"auto"</c>, <c>"on"</c> or <c>"off"</c>.</summary>
         public const string Msaa = "msaa";
+
+        /// <summary><see cref="DesktopSettings.Shadows"/>: <c>"auto"</c>, <c>"soft"</c> or <c>"fast"</c>.</summary>
         public const string Shadows = "shadows";
     }
 

@@ -37,6 +37,7 @@ public sealed class Animator : Component
     [field: NonCloned]
     public float TimeInState { get; private set; }
 
+    /// <summary>The state names in the order they were first added (a replaced state keeps its place); lazily enumerated.</summary>
     public IEnumerable<string> StateNames => m_States.Select(s => s.Name);
 
     /// <summary>Adds or replaces state <paramref name="name"/>.</summary>
@@ -62,6 +63,7 @@ public sealed class Animator : Component
         return this;
     }
 
+    /// <summary>Whether state <paramref name="name"/> exists; names are case-sensitive ("Idle" and "idle" are two states).</summary>
     public bool HasState(string name) => IndexOf(name) >= 0;
 
     /// <summary>
@@ -90,6 +92,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Plays <see cref="DefaultState"/> unless a state was played before the first run.</summary>
     protected internal override void Start()
     {
         if (m_Current is null && !string.IsNullOrEmpty(DefaultState))
@@ -98,6 +101,12 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Advances the state by the frame's step times <see cref="Speed"/> and applies the new sample
+    /// in place of the last one. Runs after the game's own updates (execution order 8000), so it
+    /// adds to where they put the object. A clip that throws (reported) or gives a non-finite
+    /// offset or scale leaves the last sample in place.
+    /// </summary>
     protected internal override void Update()
     {
         if (m_Current is null)
@@ -120,6 +129,7 @@ public sealed class Animator : Component
         Apply(sample);
     }
 
+    /// <summary>Takes the last sample back; the state and its time are kept, and it goes on from there once enabled.</summary>
     protected internal override void OnDisable() => Revert();
 
     private void Apply(AnimationSample next)

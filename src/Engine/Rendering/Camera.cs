@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>How a camera is projected.</summary>
-public enum ProjectionKind
-{
-    Perspective,
-    Orthographic,
-}
-
-/// <summary>What a camera clears before it draws.</summary>
-public enum CameraClear
-{
-    /// <summary>Colour and depth, to <see cref="Camera.ClearColor"/>.</summary>
-    SolidColor,
-
-    /// <summary>Depth only: draws over cameras drawn before it.</summary>
-    DepthOnly,
-
-    Nothing,
-}
-
 /// <summary>
 /// A camera. Conventions, one set for the whole engine:
 /// <list type="bullet">
@@ -99,26 +80,40 @@ public sealed class Camera : Component
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth { get; set; }
 
+    /// <summary>
+    /// Background of a <see cref="CameraClear.SolidColor"/> camera and the base of the desktop
+    /// renderer's sky gradient; its alpha is ignored (the clear is opaque).
+    /// </summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
+    /// <summary>What the host clears before this camera draws (read every frame).</summary>
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
 
-    /// <summary>Layers this camera draws (bit n = layer n).</summary>
+    /// <summary>
+    /// Layers this camera draws (bit n = layer n of <see cref="SceneObject.Layer"/>); the host tests
+    /// it per mesh renderer, line and world particle system (canvas particles ignore it).
+    /// </summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>Width of the game area in pixels (<see cref="ScreenInfo.Width"/>, set by the host each frame).</summary>
     public int PixelWidth => Runtime.Screen.Width;
 
+    /// <summary>Height of the game area in pixels (<see cref="ScreenInfo.Height"/>, set by the host each frame).</summary>
     public int PixelHeight => Runtime.Screen.Height;
 
-    /// <summary>True for the main camera of its runtime.</summary>
+    /// <summary>True for the main camera of its runtime (looked up on every read, not cached).</summary>
     public bool IsMain => Runtime.Rendering.MainCamera == this;
 
     /// <summary>The main camera of <paramref name="runtime"/> (first active camera tagged "MainCamera"), or null.</summary>
     public static Camera? Main(Runtime runtime) => runtime.Rendering.MainCamera;
 
+    /// <summary>Drops a set <see cref="Aspect"/>: the camera follows the screen's shape again, window resizes included.</summary>
     public void ResetAspect() => m_Aspect = null;
 
-    /// <summary>The pose the camera sees from: its transform, plus the shake on the main camera.</summary>
+    /// <summary>
+    /// World position the camera sees from: its transform's, plus (on the main camera only) the
+    /// shake offset turned into world space. The host and every projection here use it.
+    /// </summary>
     public Vector3 ViewPosition
     {
         get
@@ -137,9 +132,10 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>World rotation the camera sees with: its transform's (the shake moves, never turns).</summary>
     public Quaternion ViewRotation => Transform.Rotation;
 
-    /// <summary>World → eye space (OpenGL: looking down -Z), shake included.</summary>
+    /// <summary>World → eye space (OpenGL: looking down -Z), shake included; computed on every read.</summary>
     public Matrix4x4 View
     {
         get
@@ -150,7 +146,10 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Eye space → OpenGL clip space (NDC z in [-1, 1]), row-vector layout.</summary>
+    /// <summary>
+    /// Eye space → OpenGL clip space (NDC z in [-1, 1]), row-vector layout; computed on every read
+    /// from the lens, the clip planes and <see cref="Aspect"/>.
+    /// </summary>
     public Matrix4x4 Projection
     {
         get
@@ -177,6 +176,7 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>World → clip space, <see cref="View"/> then <see cref="Projection"/> (row vectors).</summary>
     public Matrix4x4 ViewProjection => View * Projection;
 
     /// <summary>
@@ -218,11 +218,13 @@ public sealed class Camera : Component
         return new Ray(origin, far - origin);
     }
 
+    /// <summary>The ray through screen point (x, y); z is ignored.</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
     /// <summary>Screen point → 0..1 viewport point (origin top-left, like screen points); z is kept.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
 
+    /// <summary>0..1 viewport point (origin top-left) → screen pixels; z is kept.</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
 
     private (float X, float Y) ToNdc(float x, float y) => (x / PixelWidth * 2f - 1f, 1f - y / PixelHeight * 2f);
@@ -240,9 +242,16 @@ public sealed class Camera : Component
         return (hy * a, hy);
     }
 
+    /// <summary>Joins <see cref="RenderingState.Cameras"/> (and may become the main camera).</summary>
     protected internal override void OnEnable() => Runtime.Rendering.Join(this);
 
+    /// <summary>Leaves <see cref="RenderingState.Cameras"/>.</summary>
     protected internal override void OnDisable() => Runtime.Rendering.Leave(this);
 
+    /// <summary>
+    /// The first camera to run it each frame lets the live virtual camera pose the main camera and
+    /// advances the shake. Cameras late-update after game code and virtual cameras, before the
+    /// world-anchored widgets that read the main camera's pose.
+    /// </summary>
     protected internal override void LateUpdate() => Runtime.Rendering.LateTick();
 }

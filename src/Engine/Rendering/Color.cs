@@ -9,11 +9,19 @@ namespace Engine.Rendering;
 /// </summary>
 public struct Color : IEquatable<Color>
 {
+    /// <summary>Red channel.</summary>
     public float r;
+
+    /// <summary>Green channel.</summary>
     public float g;
+
+    /// <summary>Blue channel.</summary>
     public float b;
+
+    /// <summary>Alpha: 1 opaque, 0 invisible. On a material, below 1 means drawn blended.</summary>
     public float a;
 
+    /// <summary>A colour from float channels, taken as they are (not clamped); alpha defaults to opaque.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         this.r = r;
@@ -22,25 +30,34 @@ public struct Color : IEquatable<Color>
         this.a = a;
     }
 
+    /// <summary>Opaque white (1, 1, 1, 1): the neutral tint, and the default base colour.</summary>
     public static Color White => new(1f, 1f, 1f, 1f);
 
+    /// <summary>Opaque black (0, 0, 0, 1): no emission.</summary>
     public static Color Black => new(0f, 0f, 0f, 1f);
 
     /// <summary>Transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
+    /// <summary>Opaque (1, 0, 0).</summary>
     public static Color Red => new(1f, 0f, 0f, 1f);
 
+    /// <summary>Opaque (0, 1, 0).</summary>
     public static Color Green => new(0f, 1f, 0f, 1f);
 
+    /// <summary>Opaque (0, 0, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f, 1f);
 
+    /// <summary>Opaque #FFEB04 (1, 0.922, 0.016), a warm yellow rather than pure (1, 1, 0).</summary>
     public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
 
+    /// <summary>Opaque (0, 1, 1).</summary>
     public static Color Cyan => new(0f, 1f, 1f, 1f);
 
+    /// <summary>Opaque (1, 0, 1).</summary>
     public static Color Magenta => new(1f, 0f, 1f, 1f);
 
+    /// <summary>Opaque (0.5, 0.5, 0.5).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The same colour with another alpha.</summary>
@@ -49,6 +66,7 @@ public struct Color : IEquatable<Color>
     /// <summary>Interpolates every channel; <paramref name="t"/> is clamped to [0, 1].</summary>
     public static Color Lerp(Color from, Color to, float t) => LerpUnclamped(from, to, Math.Clamp(t, 0f, 1f));
 
+    /// <summary>Interpolates every channel without clamping <paramref name="t"/>: outside [0, 1] it extrapolates.</summary>
     public static Color LerpUnclamped(Color from, Color to, float t) => new(
         from.r + (to.r - from.r) * t,
         from.g + (to.g - from.g) * t,
@@ -117,31 +135,43 @@ public struct Color : IEquatable<Color>
         return string.Create(CultureInfo.InvariantCulture, $"#{br:X2}{bg:X2}{bb:X2}{ba:X2}");
     }
 
+    /// <summary>(r, g, b, a) as X, Y, Z, W.</summary>
     public readonly Vector4 ToVector4() => new(r, g, b, a);
 
+    /// <summary>X, Y, Z, W as (r, g, b, a), not clamped.</summary>
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
+    /// <summary>True when every channel, alpha included, is within <paramref name="tolerance"/> of <paramref name="other"/>'s.</summary>
     public readonly bool Approximately(Color other, float tolerance = 1e-4f) =>
         MathF.Abs(r - other.r) <= tolerance && MathF.Abs(g - other.g) <= tolerance &&
         MathF.Abs(b - other.b) <= tolerance && MathF.Abs(a - other.a) <= tolerance;
 
+    /// <summary>Scales every channel by <paramref name="k"/>, alpha included (unclamped).</summary>
     public static Color operator *(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a * k);
 
+    /// <summary>Channel by channel product, alpha included: a tint (particles use it for colour over life).</summary>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
+    /// <summary>Channel by channel sum, alpha included (unclamped).</summary>
     public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
 
+    /// <summary>Exact equality of every channel, as <see cref="Equals(Color)"/>.</summary>
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
+    /// <summary>Not exactly equal, as <see cref="Equals(Color)"/>.</summary>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
+    /// <summary>Exact equality of every channel (float equality: NaN equals NaN here, 0 equals -0).</summary>
     public readonly bool Equals(Color other) =>
         r.Equals(other.r) && g.Equals(other.g) && b.Equals(other.b) && a.Equals(other.a);
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
+    /// <summary>"RGBA(r, g, b, a)" with up to three decimals, invariant culture: for logs and test messages.</summary>
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
 

@@ -9,7 +9,16 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : IFreshOnClone
 {
+    /// <summary>
+    /// Name of the base colour: the surface colour multiplied with the texture; its alpha below 1
+    /// makes the material translucent. On a particle system it tints every particle.
+    /// </summary>
     public const string BaseColorName = "_BaseColor";
+
+    /// <summary>
+    /// Name of the emission colour, added to the lit colour (black: none). On a particle system
+    /// any emission at all makes the desktop renderer blend the particles additively.
+    /// </summary>
     public const string EmissionColorName = "_EmissionColor";
 
     private readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
@@ -18,12 +27,14 @@ public sealed class Material : IFreshOnClone
     private bool m_ForceTransparent;
     private bool m_Unlit;
 
+    /// <summary>White base colour, black emission, no texture, opaque and lit; not shared.</summary>
     public Material()
     {
         m_Colors[BaseColorName] = Color.White;
         m_Colors[EmissionColorName] = Color.Black;
     }
 
+    /// <summary>A fresh material of <paramref name="baseColor"/> (see <see cref="Material()"/> for the rest).</summary>
     public Material(Color baseColor)
         : this() => m_Colors[BaseColorName] = baseColor;
 
@@ -46,27 +57,41 @@ public sealed class Material : IFreshOnClone
         m_Unlit = other.m_Unlit;
     }
 
+    /// <summary>For logs and tests only; the host does not read it, and changing it does not bump <see cref="Version"/>.</summary>
     public string Name { get; set; } = string.Empty;
 
     /// <summary>When set, clones of a renderer keep this very material instead of copying it.</summary>
     public bool IsShared { get; set; }
 
-    /// <summary>Bumped on every change, so the host can cache what it derives from a material.</summary>
+    /// <summary>
+    /// Bumped on every change of a colour, a float, the texture or a drawing flag, so a reader can
+    /// cache what it derives from a material. The desktop renderer keeps no such cache today: it
+    /// reads the colours and flags of every drawn material each frame.
+    /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>The colour under <see cref="BaseColorName"/> (RGBA; alpha below 1 makes <see cref="IsTransparent"/> true).</summary>
     public Color BaseColor
     {
         get => GetColor(BaseColorName);
         set => SetColor(BaseColorName, value);
     }
 
+    /// <summary>
+    /// The colour under <see cref="EmissionColorName"/>: RGB added on top of the lit colour
+    /// (alpha is ignored; unlit materials show none).
+    /// </summary>
     public Color EmissionColor
     {
         get => GetColor(EmissionColorName);
         set => SetColor(EmissionColorName, value);
     }
 
-    /// <summary>Texture the host draws with (multiplied by the base colour); null for none.</summary>
+    /// <summary>
+    /// Texture the host draws with (multiplied by the base colour), by the id of the host's texture
+    /// library; null for none, and the empty string is stored as null. An id the host does not
+    /// know draws as no texture.
+    /// </summary>
     public string? TextureId
     {
         get => m_TextureId;
@@ -108,17 +133,23 @@ public sealed class Material : IFreshOnClone
     /// <summary>The colour under <paramref name="name"/>; transparent black when it was never set.</summary>
     public Color GetColor(string name) => m_Colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
+    /// <summary>
+    /// Sets the colour under <paramref name="name"/>. The host reads only <see cref="BaseColorName"/>
+    /// and <see cref="EmissionColorName"/>; other names are kept for game code.
+    /// </summary>
     public void SetColor(string name, Color color)
     {
         m_Colors[name] = color;
         Version++;
     }
 
+    /// <summary>Whether a colour was ever set under <paramref name="name"/> (the base and emission colours always are).</summary>
     public bool HasColor(string name) => m_Colors.ContainsKey(name);
 
     /// <summary>The float under <paramref name="name"/>; 0 when it was never set.</summary>
     public float GetFloat(string name) => m_Floats.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Sets the float under <paramref name="name"/>; kept for game code, the host reads none.</summary>
     public void SetFloat(string name, float value)
     {
         m_Floats[name] = value;
@@ -130,5 +161,6 @@ public sealed class Material : IFreshOnClone
 
     object IFreshOnClone.CloneFor(CloneMap map) => IsShared ? this : new Material(this);
 
+    /// <summary>Name and base colour, for logs and test messages.</summary>
     public override string ToString() => $"Material '{Name}' {BaseColor}";
 }

@@ -1,36 +1,18 @@
 namespace Engine.Rendering;
 
-/// <summary>Built-in meshes the host knows how to draw; <see cref="Custom"/> names a host mesh by id.</summary>
-public enum MeshKind
-{
-    Cube,
-    Plane,
-    Quad,
-    Sphere,
-    Cylinder,
-    Capsule,
-    Cone,
-    Coin,
-    Gem,
-    ChestBody,
-    ChestLid,
-    BuildingBlock,
-    Roof,
-    Column,
-    Custom,
-
-    /// <summary>The upper half of <see cref="Sphere"/>, for a round body set into a floor at its centre (a hill).</summary>
-    Dome,
-}
-
 /// <summary>
 /// Draws a mesh at its object's transform with its own material. Only active, enabled
-/// renderers are drawn (<see cref="RenderingState.Renderers"/>).
+/// renderers are drawn (<see cref="RenderingState.Renderers"/>), by the cameras whose
+/// <see cref="Camera.CullingMask"/> has the object's layer. The desktop renderer reads the
+/// transform and the material afresh every frame: opaque renderers are merged into per-texture
+/// batches and cast shadows (unless unlit, or reaching more than 4 world units from their
+/// centre); translucent ones are drawn one by one, back to front, without writing depth.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     private Material m_Material = new();
 
+    /// <summary>Which host mesh to draw; read every frame, so changing it swaps the mesh on the next frame.</summary>
     public MeshKind Mesh { get; set; } = MeshKind.Cube;
 
     /// <summary>Host mesh id when <see cref="Mesh"/> is <see cref="MeshKind.Custom"/>.</summary>
@@ -56,7 +38,9 @@ public sealed class MeshRenderer : Component
         set => m_Material.BaseColor = value;
     }
 
+    /// <summary>Joins <see cref="RenderingState.Renderers"/>, so the host draws it.</summary>
     protected internal override void OnEnable() => Runtime.Rendering.Join(this);
 
+    /// <summary>Leaves <see cref="RenderingState.Renderers"/>: no longer drawn.</summary>
     protected internal override void OnDisable() => Runtime.Rendering.Leave(this);
 }

@@ -4,67 +4,6 @@ using Engine.Curves;
 
 namespace Engine.Rendering;
 
-/// <summary>Where new particles start and which way they fly.</summary>
-public enum EmissionShape
-{
-    /// <summary>At the origin, in a random direction.</summary>
-    Point,
-
-    /// <summary>Inside a sphere of <see cref="ParticleSystem.ShapeRadius"/>, flying outwards.</summary>
-    Sphere,
-
-    /// <summary>
-    /// On a disc of <see cref="ParticleSystem.ShapeRadius"/> across the local Z axis, flying
-    /// along local +Z, spread by up to <see cref="ParticleSystem.ConeAngle"/> degrees.
-    /// </summary>
-    Cone,
-}
-
-/// <summary>Which space particle positions are kept in.</summary>
-public enum SimulationSpace
-{
-    /// <summary>The object's space: particles move with the object.</summary>
-    Local,
-
-    /// <summary>World space: particles stay where they were emitted when the object moves.</summary>
-    World,
-}
-
-/// <summary>What happens once a stopped system has no particles left.</summary>
-public enum ParticleStopAction
-{
-    None,
-
-    /// <summary>Deactivates the object (pooled effects).</summary>
-    Disable,
-
-    /// <summary>Destroys the object.</summary>
-    Destroy,
-}
-
-/// <summary>A burst of <see cref="Count"/> particles <see cref="Time"/> seconds into each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle. Position is in the system's <see cref="ParticleSystem.SimulationSpace"/>.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-
-    /// <summary>Current size (start size × size over life).</summary>
-    public float Size;
-
-    /// <summary>Current colour (start colour × colour over life).</summary>
-    public Color Color;
-    public float StartSize;
-    public Color StartColor;
-    public float Age;
-    public float Lifetime;
-
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
-}
-
 /// <summary>
 /// A simple particle system, simulated at late update on the game clock with the runtime's seeded
 /// random source. Emission runs for <see cref="Duration"/> seconds a cycle (again and again with
@@ -72,6 +11,9 @@ public struct Particle
 /// <see cref="Emit"/> adds particles at once. Plays on activation with <see cref="PlayOnAwake"/>.
 /// With <see cref="OnCanvas"/> the system sits on a canvas widget: it simulates in the object's
 /// space and its units are canvas units. Each clone gets its own <see cref="Material"/>.
+/// The host draws the live <see cref="Particles"/> every frame as camera-facing squares of side
+/// <see cref="Particle.Size"/> (world systems) or as sprites on the canvas (canvas systems), in
+/// <see cref="Particle.Color"/> times the material's base colour.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -97,53 +39,67 @@ public sealed class ParticleSystem : Component
     [NonCloned]
     private bool m_FreshCycle;
 
+    /// <summary>
+    /// Plays whenever the component becomes enabled, not only the first time: a pooled effect
+    /// bursts again each time its object is switched on.
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
 
+    /// <summary>Starts a new cycle when one ends; without it, emission stops after one <see cref="Duration"/>.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; }
 
+    /// <summary>Cap on live particles; particles emitted beyond it are dropped, not queued.</summary>
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Lifetime of a new particle, picked in [min, max] seconds.</summary>
     public float StartLifetimeMin { get; set; } = 1f;
 
+    /// <summary>Upper end of the lifetime range (see <see cref="StartLifetimeMin"/>).</summary>
     public float StartLifetimeMax { get; set; } = 1f;
 
-    /// <summary>Sets both lifetime bounds.</summary>
+    /// <summary>Sets both lifetime bounds; reads the upper one.</summary>
     public float StartLifetime
     {
         get => StartLifetimeMax;
         set => StartLifetimeMin = StartLifetimeMax = value;
     }
 
+    /// <summary>Speed of a new particle, picked in [min, max] units per second along its emission direction.</summary>
     public float StartSpeedMin { get; set; } = 5f;
 
+    /// <summary>Upper end of the speed range (see <see cref="StartSpeedMin"/>).</summary>
     public float StartSpeedMax { get; set; } = 5f;
 
+    /// <summary>Sets both speed bounds; reads the upper one.</summary>
     public float StartSpeed
     {
         get => StartSpeedMax;
         set => StartSpeedMin = StartSpeedMax = value;
     }
 
+    /// <summary>Size of a new particle (the side of its square), picked in [min, max] world or canvas units.</summary>
     public float StartSizeMin { get; set; } = 1f;
 
+    /// <summary>Upper end of the size range (see <see cref="StartSizeMin"/>).</summary>
     public float StartSizeMax { get; set; } = 1f;
 
+    /// <summary>Sets both size bounds; reads the upper one.</summary>
     public float StartSize
     {
         get => StartSizeMax;
         set => StartSizeMin = StartSizeMax = value;
     }
 
+    /// <summary>Colour of new particles, before <see cref="ColorOverLife"/> and the material tint.</summary>
     public Color StartColor { get; set; } = Color.White;
 
-    /// <summary>Multiplier of the physics world's gravity (0: none).</summary>
+    /// <summary>Multiplier of the physics world's gravity (0: none), read every frame.</summary>
     public float GravityModifier { get; set; }
 
     /// <summary>Size multiplier over normalised age 0..1; null keeps the start size.</summary>
@@ -152,11 +108,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour multiplier over normalised age 0..1; null keeps the start colour.</summary>
     public Gradient? ColorOverLife { get; set; }
 
+    /// <summary>Where new particles start and which way they fly, in the object's space.</summary>
     public EmissionShape Shape { get; set; } = EmissionShape.Cone;
 
+    /// <summary>Radius of the sphere or the cone's base, in the object's local units (its scale applies).</summary>
     public float ShapeRadius { get; set; } = 1f;
 
-    /// <summary>Half-angle of the cone in degrees.</summary>
+    /// <summary>Half-angle of the cone in degrees, used within 0..90.</summary>
     public float ConeAngle { get; set; } = 25f;
 
     /// <summary>Space particles live in; always <see cref="SimulationSpace.Local"/> on a canvas.</summary>
@@ -169,6 +127,7 @@ public sealed class ParticleSystem : Component
     /// <summary>The system sits on a canvas widget; positions are in the widget's space, in canvas units.</summary>
     public bool OnCanvas { get; set; }
 
+    /// <summary>What happens to the object once the system finishes: no longer emitting (stopped, or a cycle without <see cref="Loop"/> ended) and the last particle gone.</summary>
     public ParticleStopAction StopAction { get; set; }
 
     /// <summary>This system's material (a copy per clone unless shared).</summary>
@@ -187,6 +146,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Still emitting: playing, inside the cycle, not stopped.</summary>
     public bool IsEmitting => m_Emitting;
 
+    /// <summary>Number of live particles.</summary>
     public int ParticleCount => m_Particles.Count;
 
     /// <summary>The live particles, for the host to draw (do not keep the span across frames).</summary>
@@ -232,6 +192,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Removes the live particles at once; emission goes on if it was running.</summary>
     public void Clear() => m_Particles.Clear();
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
@@ -250,6 +211,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Joins <see cref="RenderingState.ParticleSystems"/> and plays when <see cref="PlayOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
         Runtime.Rendering.Join(this);
@@ -259,6 +221,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Leaves the drawn systems, stops and drops every particle, so a pooled effect comes back clean.</summary>
     protected internal override void OnDisable()
     {
         Runtime.Rendering.Leave(this);
@@ -269,6 +232,7 @@ public sealed class ParticleSystem : Component
         m_Particles.Clear();
     }
 
+    /// <summary>Advances the system by the frame's game-clock step, after the per-frame updates moved the object.</summary>
     protected internal override void LateUpdate() => Simulate(Time.deltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (late update does this every frame).</summary>

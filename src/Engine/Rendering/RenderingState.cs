@@ -24,13 +24,14 @@ public sealed class RenderingState
     private float m_BlendDuration;
     private Tweening.Ease m_BlendEase;
 
+    /// <summary>The rendering model of <paramref name="runtime"/>, with a <see cref="CameraShake"/> on its clock and random source.</summary>
     public RenderingState(Runtime runtime)
     {
         m_Runtime = runtime;
         Shake = new CameraShake(runtime);
     }
 
-    /// <summary>Light that reaches every surface from all sides.</summary>
+    /// <summary>Light that reaches every surface from all sides (RGB; the host ignores alpha).</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
 
     /// <summary>
@@ -42,25 +43,43 @@ public sealed class RenderingState
     /// <summary>True while the main camera is on its way from one virtual camera to the next.</summary>
     public bool IsBlending => m_BlendElapsed < m_BlendDuration;
 
-    /// <summary>The camera shake applied to the main camera's view.</summary>
+    /// <summary>
+    /// The camera shake applied to the main camera's view; advanced once a frame at late update.
+    /// The host wraps it in a <see cref="SwitchableCameraShake"/> for the player's setting, tests
+    /// put in a recording one. A replacement that does not wrap the old one drops its running shakes.
+    /// </summary>
     public ICameraShake Shake { get; set; }
 
     /// <summary>Active, enabled cameras in creation order (the host sorts by <see cref="Camera.Depth"/> to draw).</summary>
     public IReadOnlyList<Camera> Cameras => m_Cameras.Items;
 
+    /// <summary>Active, enabled virtual cameras in creation order (the candidates for <see cref="ActiveVirtualCamera"/>).</summary>
     public IReadOnlyList<VirtualCamera> VirtualCameras => m_VirtualCameras.Items;
 
+    /// <summary>
+    /// Active, enabled mesh renderers in creation order. The host filters them by each camera's
+    /// <see cref="Camera.CullingMask"/> and sorts them itself (opaque merged, translucent back to front).
+    /// </summary>
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers.Items;
 
+    /// <summary>Active, enabled line renderers in creation order; the host draws those with two points or more.</summary>
     public IReadOnlyList<LineRenderer> Lines => m_Lines.Items;
 
+    /// <summary>
+    /// Active, enabled particle systems in creation order, world and canvas ones alike: the world
+    /// renderer draws those without <see cref="ParticleSystem.OnCanvas"/>, the canvas renderer the others.
+    /// </summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => m_Particles.Items;
 
+    /// <summary>
+    /// Active, enabled lights in creation order. The desktop renderer lights the scene with the
+    /// first two directional ones only; point lights are not drawn by it.
+    /// </summary>
     public IReadOnlyList<Light> Lights => m_Lights.Items;
 
     /// <summary>
     /// The first active, enabled camera tagged "MainCamera", in creation order; null when there
-    /// is none.
+    /// is none. Looked up on every read (a walk of <see cref="Cameras"/>), so a retag counts at once.
     /// </summary>
     public Camera? MainCamera
     {
@@ -79,7 +98,10 @@ public sealed class RenderingState
         }
     }
 
-    /// <summary>The first active directional light, or null.</summary>
+    /// <summary>
+    /// The first active, enabled directional light in creation order, or null; the same light the
+    /// desktop renderer casts its shadows from.
+    /// </summary>
     public Light? MainLight
     {
         get
@@ -98,7 +120,8 @@ public sealed class RenderingState
 
     /// <summary>
     /// The virtual camera that drives the main camera: the highest <see cref="VirtualCamera.Priority"/>
-    /// among the active ones; on a tie the one activated last.
+    /// among the active ones; on a tie the one activated last. Computed on every read; null when
+    /// there is none, and then the main camera stays where it is.
     /// </summary>
     public VirtualCamera? ActiveVirtualCamera
     {

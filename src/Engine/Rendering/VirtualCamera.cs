@@ -13,6 +13,10 @@ namespace Engine.Rendering;
 [ExecutionOrder(9_000)]
 public sealed class VirtualCamera : Component
 {
+    /// <summary>
+    /// Rank among the active virtual cameras; the highest drives the main camera. Read every
+    /// frame, so raising it switches cameras on the next late update (with the scene's blend).
+    /// </summary>
     public int Priority { get; set; } = 10;
 
     /// <summary>Optional target whose position the camera keeps at <see cref="FollowOffset"/>.</summary>
@@ -32,12 +36,14 @@ public sealed class VirtualCamera : Component
 
     internal long ActivationStamp { get; private set; }
 
+    /// <summary>Joins the candidates; being the newest, it wins ties on <see cref="Priority"/>.</summary>
     protected internal override void OnEnable()
     {
         ActivationStamp = Runtime.Rendering.NextActivationStamp();
         Runtime.Rendering.Join(this);
     }
 
+    /// <summary>Leaves the candidates; if it was live, the next one takes over on the next late update.</summary>
     protected internal override void OnDisable() => Runtime.Rendering.Leave(this);
 
     /// <summary>Moves to the follow target (before the cameras read the pose).</summary>

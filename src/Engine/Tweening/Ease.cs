@@ -96,13 +96,3 @@ public enum Ease
     /// <summary>Bounces at both ends.</summary>
     InOutBounce,
 }
-
-/// <summary>How a looping tween starts its next round.</summary>
-public enum LoopType
-{
-    /// <summary>Every round runs from the start value to the end value.</summary>
-    Restart,
-
-    /// <summary>Rounds alternate: forward, then back, then forward again.</summary>
-    Yoyo,
-}

@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>How a canvas turns its reference resolution into pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> pixels, whatever the window.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The reference resolution is scaled to the window by <see cref="Canvas.MatchMode"/>.</summary>
-    ScaleWithScreenSize,
-}
-
-/// <summary>Which side of the window the reference resolution follows.</summary>
-public enum CanvasMatchMode
-{
-    /// <summary>
-    /// Blends, in log space, between following the width (0) and the height (1) by
-    /// <see cref="Canvas.MatchWidthOrHeight"/>.
-    /// </summary>
-    MatchWidthOrHeight,
-
-    /// <summary>The whole reference area stays visible; the extra room goes to the longer side.</summary>
-    Expand,
-
-    /// <summary>The reference area covers the window; the overflow is cut off.</summary>
-    Shrink,
-}
-
 /// <summary>
 /// A screen-space canvas: the root of a tree of widgets drawn over the 3D scene. Layout happens
 /// in canvas units with the origin at the bottom-left corner and Y up; the canvas spans the
@@ -159,14 +133,4 @@ public sealed class Canvas : Component
 
     /// <summary>Leaves the drawn and hit-tested canvases.</summary>
     protected internal override void OnDisable() => Runtime.Canvas.Unregister(this);
-}
-
-/// <summary>The mapping between canvas units and screen pixels of one canvas.</summary>
-internal readonly record struct CanvasSpace(float Scale, float ScreenHeight)
-{
-    public Vector2 ToScreen(Vector2 c) => new(c.X * Scale, ScreenHeight - c.Y * Scale);
-
-    public Vector2 ToCanvas(Vector2 s) => new(s.X / Scale, (ScreenHeight - s.Y) / Scale);
-
-    public UIRect ToScreen(UIRect r) => new(r.X * Scale, ScreenHeight - r.YMax * Scale, r.Width * Scale, r.Height * Scale);
 }

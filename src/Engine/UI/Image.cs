@@ -1,28 +1,5 @@
 namespace Engine.UI;
 
-/// <summary>How an image fills its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>The whole image is drawn.</summary>
-    Simple,
-
-    /// <summary>Only <see cref="Image.FillAmount"/> of it is drawn, by <see cref="Image.FillMethod"/>.</summary>
-    Filled,
-}
-
-/// <summary>Which way a filled image grows as its fill amount rises.</summary>
-public enum FillMethod
-{
-    /// <summary>From the left edge (origin 0) or the right edge (origin 1).</summary>
-    Horizontal,
-
-    /// <summary>From the bottom edge (origin 0) or the top edge (origin 1).</summary>
-    Vertical,
-
-    /// <summary>A pie clockwise from the top.</summary>
-    Radial360,
-}
-
 /// <summary>
 /// A coloured rectangle, optionally with a sprite from <see cref="CanvasSystem.Sprites"/>, rounded
 /// corners and a drop shadow drawn by the host.

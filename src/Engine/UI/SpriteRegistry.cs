@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>A sprite the host can draw: its name, the host's id for it, and its size in pixels.</summary>
-public sealed record Sprite(string Name, int Id, Vector2 Size);
-
 /// <summary>
 /// Sprites by name. The host (or the game, from its content) registers what it can draw; images
 /// name their sprite and the host looks it up here.

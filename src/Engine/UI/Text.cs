@@ -2,47 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    /// <summary>Top edge, left.</summary>
-    UpperLeft,
-
-    /// <summary>Top edge, centred.</summary>
-    UpperCenter,
-
-    /// <summary>Top edge, right.</summary>
-    UpperRight,
-
-    /// <summary>Centred vertically, left.</summary>
-    MiddleLeft,
-
-    /// <summary>Centred both ways.</summary>
-    MiddleCenter,
-
-    /// <summary>Centred vertically, right.</summary>
-    MiddleRight,
-
-    /// <summary>Bottom edge, left.</summary>
-    LowerLeft,
-
-    /// <summary>Bottom edge, centred.</summary>
-    LowerCenter,
-
-    /// <summary>Bottom edge, right.</summary>
-    LowerRight,
-}
-
-/// <summary>What happens to text that does not fit its rectangle.</summary>
-public enum TextOverflow
-{
-    /// <summary>Drawn past the rectangle.</summary>
-    Overflow,
-
-    /// <summary>Cut at the rectangle: lines below the bottom edge (and, without wrapping, glyphs past the side) are not drawn.</summary>
-    Truncate,
-}
-
 /// <summary>
 /// A text widget. Sizes are in canvas units and measured through
 /// <see cref="CanvasSystem.TextMeasurer"/>, so layouts that depend on text work headless.

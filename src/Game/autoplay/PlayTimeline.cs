@@ -112,10 +112,36 @@ public sealed class PlayTimeline : Component
             parked += block.SceneObject.ActiveInHierarchy ? 0 : 1;
         }
 
-        Samples.Add(new CostSample(placements, Environment.WorkingSet / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, parked, frameMs));
+        Samples.Add(new CostSample(placements, WorkingSetBytes() / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, parked, frameMs));
         m_Blocks.Clear();
         m_SampleStart = now;
         m_SampleFrames = 0;
+    }
+
+    // The sample falls in the frame a shape lands in, which the report times on its own.
+    // Environment.WorkingSet builds a whole process snapshot there (about 2 ms); the resident set
+    // in /proc/self/statm is one short read.
+    private static long WorkingSetBytes()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+                if (fields.Length > 1 && long.TryParse(fields[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pages))
+                {
+                    return pages * Environment.SystemPageSize;
+                }
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return Environment.WorkingSet;
     }
 
     private void Coins(int coin)

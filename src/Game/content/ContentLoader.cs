@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
 namespace Tavrin.Core.Content;
@@ -11,8 +11,12 @@ namespace Tavrin.Core.Content;
 /// </summary>
 public static partial class ContentLoader
 {
-    /// <summary>Strict reading: fields as members, enums by name or number, comments and trailing commas allowed.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>
+    /// Strict reading: fields as members, enums by name or number, comments and trailing commas
+    /// allowed. The readers are generated at build time (<see cref="ContentJsonContext"/>), so
+    /// only the tables listed there can be read.
+    /// </summary>
+    public static JsonSerializerOptions Options => ContentJsonContext.Default.Options;
 
     /// <summary>The folder the tables are read from (next to the game's assembly by default).</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -41,7 +45,7 @@ public static partial class ContentLoader
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            return JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)))
                 ?? throw new ContentException(fileName, "(root)", null, "is empty (null)");
         }
         catch (JsonException e)
@@ -68,20 +72,6 @@ public static partial class ContentLoader
         var field = jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
         var m = LastIndex().Match(field);
         return (field, m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : null);
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.MakeReadOnly(populateMissingResolver: true);
-        return options;
     }
 
     [GeneratedRegex(@"\[(\d+)\][^\[]*$")]

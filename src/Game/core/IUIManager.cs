@@ -30,18 +30,3 @@ public interface IUIManager
 
     void ShowHideTutorialPanel(bool show);
 }
-
-/// <summary>An interface with levels that can be won.</summary>
-public interface IUIManagerLevelBased : IUIManager
-{
-    /// <summary>The player asked for the next level.</summary>
-    Signal OnNextLevel { get; }
-
-    void ShowHideLevelWinPanel(bool show);
-}
-
-/// <summary>An interface with levels that can also be lost.</summary>
-public interface IUIManagerFailableLevelBased : IUIManagerLevelBased
-{
-    void ShowHideLevelFailPanel(bool show);
-}

@@ -16,7 +16,8 @@ namespace Tavrin.Core;
 /// A save only marks the record as changed. <see cref="CommitDelay"/> seconds after the first save
 /// that is not on disk yet, at the end of that frame's late updates, the record is serialised (on
 /// the frame thread, so the snapshot is consistent) and written by the store's worker thread: a
-/// frame never waits for the disk, and the saves of one turn become one write. Focus loss, closing and destruction
+/// frame never waits for the disk, and the saves of one turn become one write. A commit that falls
+/// due in the frame a shape lands in (the busiest of a turn) is made one frame later. Focus loss, closing and destruction
 /// write whatever is waiting before they return (<see cref="FlushSaves"/>).
 /// </remarks>
 [ExecutionOrder(30_000)]
@@ -44,6 +45,10 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     private GameData? m_Waiting;
 
     private float m_WaitingSince;
+
+    // The frame in which a shape last landed: the busiest frame of a turn, so a commit due then
+    // waits for the next one.
+    private long m_LandingFrame = -1;
     private bool m_Cleared;
     private bool m_FailureShown;
 
@@ -71,7 +76,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     /// <summary>The store in use (tests and the report).</summary>
     internal IKeyValueStore? Store => m_Store;
 
-    /// <summary>Marks the record as changed; it is written at the end of a frame <see cref="CommitDelay"/> later.</summary>
+    /// <summary>Marks the record as changed; it is written at the end of a frame <see cref="CommitDelay"/> later (one more when a shape lands in that frame).</summary>
     public void SaveGameData(GameData gameData)
     {
         ArgumentNullException.ThrowIfNull(gameData);
@@ -198,9 +203,15 @@ public class SaveLoadManager : Manager<SaveLoadManager>, ISaveLoadManager
     /// <summary>Why <paramref name="folder"/> must not be wiped, or null when it may.</summary>
     internal static string? RefuseToClear(string? folder, string? home) => DataFolderWipe.Refusal(folder, home);
 
+    protected override void OnEnable() => ShapeTemplate.OnShapePlaced.Subscribe(ShapeLanded);
+
+    protected override void OnDisable() => ShapeTemplate.OnShapePlaced.Unsubscribe(ShapeLanded);
+
+    private void ShapeLanded() => m_LandingFrame = Time.frameCount;
+
     protected override void LateUpdate()
     {
-        if (m_Waiting is { } data && Time.time - m_WaitingSince >= CommitDelay)
+        if (m_Waiting is { } data && Time.time - m_WaitingSince >= CommitDelay && Time.frameCount != m_LandingFrame)
         {
             try
             {

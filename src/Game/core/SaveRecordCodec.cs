@@ -16,12 +16,8 @@ namespace Tavrin.Core;
 /// </summary>
 internal static class SaveRecordCodec
 {
-    // Enums as their integer values; floats round-trip, NaN and infinities as named literals.
-    private static readonly JsonSerializerOptions s_Options = new()
-    {
-        IncludeFields = true,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    // Enums as their integer values; floats round-trip, NaN and infinities as named literals (SaveRecordJsonContext).
+    private static JsonSerializerOptions Options => SaveRecordJsonContext.Default.Options;
 
     /// <summary>What a load did to the record.</summary>
     public sealed class ReadOutcome
@@ -41,6 +37,10 @@ internal static class SaveRecordCodec
     // Asked at every save: looked up once per type.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> s_Fields = new();
 
+    // The record's types are the game's own (its assembly is compiled whole, never trimmed) and the
+    // generated readers reference every field of them.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The record's types keep their public fields: see above.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above, for their base types.")]
     private static IReadOnlyList<FieldInfo> FindFields(Type type)
     {
         var chain = new List<Type>();
@@ -51,9 +51,31 @@ internal static class SaveRecordCodec
 
         return
         [
-            .. chain.SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .OrderBy(f => f.MetadataToken)),
+            .. chain.SelectMany(PublicFieldsInOrder),
         ];
+    }
+
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The record's types keep their public fields: see FindFields.")]
+    private static IEnumerable<FieldInfo> PublicFieldsInOrder(Type t)
+    {
+        var fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+
+        // Declaration order is metadata order. An ahead-of-time build has no metadata tokens; its
+        // reflection lists the fields in metadata order already.
+        return fields.Length > 0 && HasToken(fields[0]) ? fields.OrderBy(static f => f.MetadataToken) : fields;
+    }
+
+    private static bool HasToken(FieldInfo field)
+    {
+        try
+        {
+            _ = field.MetadataToken;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Sets every field's entry in the store (nothing reaches the disk before the store's commit).</summary>
@@ -61,7 +83,7 @@ internal static class SaveRecordCodec
     {
         foreach (var field in FieldsOf(record.GetType()))
         {
-            var element = JsonSerializer.SerializeToElement(field.GetValue(record), field.FieldType, s_Options);
+            var element = JsonSerializer.SerializeToElement(field.GetValue(record), Options.GetTypeInfo(field.FieldType));
             store.Set(field.Name, element);
         }
     }
@@ -123,8 +145,8 @@ internal static class SaveRecordCodec
                 continue;
             }
 
-            var a = JsonSerializer.Serialize(field.GetValue(record), field.FieldType, s_Options);
-            var b = JsonSerializer.Serialize(field.GetValue(fresh), field.FieldType, s_Options);
+            var a = JsonSerializer.Serialize(field.GetValue(record), Options.GetTypeInfo(field.FieldType));
+            var b = JsonSerializer.Serialize(field.GetValue(fresh), Options.GetTypeInfo(field.FieldType));
             if (!string.Equals(a, b, StringComparison.Ordinal))
             {
                 return false;
@@ -231,7 +253,7 @@ internal static class SaveRecordCodec
                 return false;
             }
 
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = (IList)New(type);
             var index = 0;
             foreach (var item in e.EnumerateArray())
             {
@@ -257,7 +279,7 @@ internal static class SaveRecordCodec
                 return false;
             }
 
-            var record = Activator.CreateInstance(type)!;
+            var record = New(type);
             foreach (var field in FieldsOf(type))
             {
                 if (!e.TryGetProperty(field.Name, out var member))
@@ -280,7 +302,7 @@ internal static class SaveRecordCodec
 
         try
         {
-            value = e.Deserialize(type, s_Options);
+            value = e.Deserialize(Options.GetTypeInfo(type));
             return value is not null || !type.IsValueType;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException)
@@ -317,7 +339,7 @@ internal static class SaveRecordCodec
 
         if (ListEntryType(type) is { } entryType)
         {
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = (IList)New(type);
             if (e.ValueKind == JsonValueKind.Array)
             {
                 foreach (var item in e.EnumerateArray())
@@ -359,7 +381,7 @@ internal static class SaveRecordCodec
 
         if (type.IsClass && type != typeof(string) && !type.IsEnum)
         {
-            var record = Activator.CreateInstance(type)!;
+            var record = New(type);
             if (e.ValueKind != JsonValueKind.Object)
             {
                 return record;
@@ -402,11 +424,20 @@ internal static class SaveRecordCodec
     {
         if (type.IsValueType)
         {
-            return Activator.CreateInstance(type);
+            // The zero of the type: what a field holds before anything is assigned to it.
+            return type.IsEnum ? Enum.ToObject(type, 0)
+                : type == typeof(int) ? 0
+                : type == typeof(float) ? 0f
+                : type == typeof(bool) ? false
+                : New(type);
         }
 
-        return ListEntryType(type) is not null || (type.IsClass && type != typeof(string)) ? Activator.CreateInstance(type) : null;
+        return ListEntryType(type) is not null || (type.IsClass && type != typeof(string)) ? New(type) : null;
     }
+
+    /// <summary>A new, default value of a record type, made by its generated reader (no reflection).</summary>
+    private static object New(Type type) =>
+        Options.GetTypeInfo(type).CreateObject?.Invoke() ?? throw new NotSupportedException($"A saved {type.Name} cannot be made.");
 
     private static Type? ListEntryType(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
@@ -419,7 +450,7 @@ internal static class SaveRecordCodec
 
     private static string Describe(object? value)
     {
-        var text = JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), s_Options);
+        var text = value is null ? "null" : JsonSerializer.Serialize(value, Options.GetTypeInfo(value.GetType()));
         return text.Length > 60 ? text[..60] + "…" : text;
     }
 }

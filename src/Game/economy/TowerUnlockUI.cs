@@ -8,10 +8,16 @@ using Tavrin.Core;
 /// tap into an unlock request. It knows neither the balance nor the age: it asks the game through
 /// <see cref="OnCheckIsBuyable"/> and <see cref="OnCheckIsBuyableAge"/>.
 /// </summary>
-public partial class TowerUnlockUI : Component
+public class TowerUnlockUI : Component
 {
     /// <summary>The player tapped an unlock button.</summary>
     public static readonly Signal<Column> OnTowerUnlock = new();
+
+    /// <summary>Asked of the game manager: can the balance pay this price?</summary>
+    public static readonly Query<int, bool> OnCheckIsBuyable = new();
+
+    /// <summary>Asked of the game manager: has the player reached this age?</summary>
+    public static readonly Query<int, bool> OnCheckIsBuyableAge = new();
 
     /// <summary>The tower this button unlocks.</summary>
     public Column? m_Tower;

@@ -14,13 +14,19 @@ using Tavrin.Core;
 /// has moved on, the button waits: it takes no further purchase, which keeps a double tap from
 /// buying two levels for one price or passing the cap.
 /// </remarks>
-public partial class TowerUpgradeUI : Component
+public class TowerUpgradeUI : Component
 {
     /// <summary>From this level on the button shows the maximum look.</summary>
     public const int MaximumLevel = 9;
 
     /// <summary>The player tapped an upgrade button.</summary>
     public static readonly Signal<Column> OnTowerUpgrade = new();
+
+    /// <summary>Asked of the game manager: can the balance pay this price?</summary>
+    public static readonly Query<int, bool> OnCheckIsBuyable = new();
+
+    /// <summary>Asked of the game manager: has the player reached this age?</summary>
+    public static readonly Query<int, bool> OnCheckIsBuyableAge = new();
 
     /// <summary>A refresh found the upgrade possible (raised on every such refresh).</summary>
     public static readonly Signal OnUpgradeable = new();

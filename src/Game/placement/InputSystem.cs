@@ -176,7 +176,17 @@ public class InputSystem : InputManager
         shape.SetSlotPickActive(false);
         tRise = 0f;
         GameSounds.Request(Runtime, SoundNames.Pickup);
+        TakeDueCollection();
     }
+
+    /// <summary>
+    /// The frame a shape lands in is the heaviest of a turn (every third one builds the next wave),
+    /// and a young-generation collection falling due in it would double it. So a collection that
+    /// is nearly due is taken now, at the pick-up, while the shape is only lifted: the runtime
+    /// skips it while most of the young generation's budget is still free, so this adds almost no
+    /// collections, and what the drag and the landing allocate then fits in what is left.
+    /// </summary>
+    private static void TakeDueCollection() => GC.Collect(0, GCCollectionMode.Optimized);
 
     /// <summary>One held frame: the shape follows the pointer, rises, grows and previews its landing.</summary>
     public void OnButtonHold()

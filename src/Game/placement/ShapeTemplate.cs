@@ -302,9 +302,13 @@ public partial class ShapeTemplate : Component
 
         var pick = block.SceneObject.CreateChild("Pick");
         pick.Layer = m_PickLayer;
+
+        // Shaped before it joins the physics world: one proxy built instead of three.
+        pick.SetActive(false);
         var box = pick.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(m_CellSize);
+        pick.SetActive(true);
     }
 
     /// <summary>The first object template whose name is the name of <paramref name="block"/>'s object; none if no name matches.</summary>

@@ -46,9 +46,3 @@ public sealed class ShooterContent : IContentTable<ShooterContent>
         }
     }
 }
-
-/// <summary>One level of the shooter: where its targets float.</summary>
-public sealed class ShooterLayout
-{
-    public List<float[]> targets = [];
-}

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Tavrin.Core;
 using Tavrin.UI;
 
 /// <summary>
@@ -48,11 +47,7 @@ public static class HudBuilder
     /// <summary>Sort order of the tutorial's canvas, above everything.</summary>
     public const int TutorialSortOrder = 40;
 
-    private static readonly Color s_Ink = new(0.16f, 0.18f, 0.26f, 1f);
-    private static readonly Color s_Paper = new(1f, 0.98f, 0.93f, 1f);
     private static readonly Color s_Gold = new(1f, 0.8f, 0.2f, 1f);
-    private static readonly Color s_UnlockGreen = new(0.27f, 0.72f, 0.36f, 1f);
-    private static readonly Color s_UpgradeBlue = new(0.24f, 0.52f, 0.93f, 1f);
     private static readonly Color s_Skin = new(1f, 0.87f, 0.74f, 1f);
 
     /// <summary>What the interface build made that the builders after it aim at.</summary>
@@ -69,7 +64,7 @@ public static class HudBuilder
         var hud = runtime.CreateObject("HUD", host.Transform);
         hud.AddComponent<HudSprites>();
 
-        BuildTowerButtons(runtime, hud, towers);
+        BuildTowerButtons(runtime, hud, towers, scene.Layout);
         var panels = Widgets.SubCanvas(hud, "Panels", PanelsSortOrder).SceneObject;
         ui.m_CoinPanel = BuildCoinPanel(runtime, panels);
         ui.m_SettingsPanel = BuildSettingsPanel(runtime, panels, ui, scene.Layout.Hud.PrivacyUrl);
@@ -90,7 +85,7 @@ public static class HudBuilder
 
     // ---- tower buttons ----------------------------------------------------------------------
 
-    private static void BuildTowerButtons(Runtime runtime, SceneObject hud, List<Column> towers)
+    private static void BuildTowerButtons(Runtime runtime, SceneObject hud, List<Column> towers, SceneContent layout)
     {
         if (towers.Count == 0)
         {
@@ -99,7 +94,7 @@ public static class HudBuilder
         }
 
         var layer = Widgets.SubCanvas(hud, "TowerButtons", TowerButtonsSortOrder).SceneObject;
-        var offset = ButtonOffset(GameScene.Find(runtime)?.Layout);
+        var offset = ButtonOffset(layout);
         foreach (var tower in towers)
         {
             var foot = Foot(tower);
@@ -117,9 +112,9 @@ public static class HudBuilder
     /// The tower buttons' place relative to a tower's foot: the middle of the band of earth between
     /// the ground line and the deck's top, on the earth's face.
     /// </summary>
-    public static Vector3 ButtonOffset(SceneContent? layout)
+    public static Vector3 ButtonOffset(SceneContent layout)
     {
-        layout ??= new SceneContent();
+        ArgumentNullException.ThrowIfNull(layout);
         var ground = layout.Ground.TopY - layout.Ground.GrassThickness;
         return new Vector3(0f, 0.5f * (ground + layout.DeckTop), layout.Ground.FrontZ);
     }
@@ -149,7 +144,7 @@ public static class HudBuilder
     // window), so neighbouring towers' buttons never overlap.
     private static SceneObject BuildUnlockButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(140, 130), s_UnlockGreen, anchor);
+        var o = ButtonBody(runtime, layer, $"UnlockButton ({tower.Name})", new Vector2(140, 130), Widgets.Green, anchor);
         var ui = o.AddComponent<TowerUnlockUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -172,7 +167,7 @@ public static class HudBuilder
 
     private static SceneObject BuildUpgradeButton(Runtime runtime, SceneObject layer, Column tower, Vector3 anchor)
     {
-        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(140, 112), s_UpgradeBlue, anchor);
+        var o = ButtonBody(runtime, layer, $"UpgradeButton ({tower.Name})", new Vector2(140, 112), Widgets.Blue, anchor);
         var ui = o.AddComponent<TowerUpgradeUI>();
         ui.m_Tower = tower;
         ui.m_Button = o.GetComponent<Button>();
@@ -270,12 +265,12 @@ public static class HudBuilder
         rect.AnchoredPosition = new Vector2(0, -40);
         rect.SizeDelta = new Vector2(380, 116);
         var back = o.AddComponent<Image>();
-        back.Color = s_Paper;
+        back.Color = Widgets.Paper;
         back.CornerRadius = 58f;
         back.DropShadow = true;
         back.RaycastTarget = false;
         Widgets.Icon(o, "CoinIcon", "Coin", new Vector2(-120, 0), 84, s_Gold);
-        var amount = Widgets.Label(o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, s_Ink);
+        var amount = Widgets.Label(o, "Amount", "0", new Vector2(40, 0), new Vector2(250, 90), 64, Widgets.Ink);
         var panel = o.AddComponent<CoinPanel>();
         panel.m_moneyText = amount.SceneObject.AddComponent<NumberCounter>();
         return panel;
@@ -303,7 +298,7 @@ public static class HudBuilder
         button.AddComponent<Image>().Color = Color.Clear;
         var buttonFace = Widgets.Group(button, "Face", Vector2.Zero, new Vector2(112, 112));
         var face = buttonFace.AddComponent<Image>();
-        face.Color = s_Paper;
+        face.Color = Widgets.Paper;
         face.CornerRadius = 32f;
         face.DropShadow = true;
         face.RaycastTarget = false;
@@ -311,7 +306,7 @@ public static class HudBuilder
         {
             var bar = Widgets.Group(buttonFace, $"Bar{i}", new Vector2(0, 22 - i * 22), new Vector2(56, 10));
             var img = bar.AddComponent<Image>();
-            img.Color = s_Ink;
+            img.Color = Widgets.Ink;
             img.CornerRadius = 5f;
             img.RaycastTarget = false;
         }
@@ -323,7 +318,7 @@ public static class HudBuilder
         var window = runtime.CreateObject("SettingsWindow", o.Transform);
         window.AddComponent<RectTransform>().StretchToParent();
         var windowPanel = window.AddComponent<SimplePanel>();
-        Backdrop(runtime, window, ui, static u => u.ToggleSettingsPanel());
+        Backdrop(window, ui, static u => u.ToggleSettingsPanel());
 
         // Rows from the card's top: the title, the switch, then the buttons 140 apart. Without a
         // privacy page its button is hidden and the card is one row shorter.
@@ -332,15 +327,15 @@ public static class HudBuilder
         var height = 500f + 140f * (buttons - 1);
         float Row(float fromTop) => 0.5f * height - fromTop;
 
-        var card = Card(runtime, window, "Card", new Vector2(760, height), 48f).SceneObject;
+        var card = Card(window, "Card", new Vector2(760, height), 48f).SceneObject;
         // The card itself swallows taps, so only the backdrop around it closes the window.
         card.AddComponent<Button>();
-        Widgets.Label(card, "Title", "Settings", new Vector2(0, Row(95)), new Vector2(700, 90), 72, s_Ink);
-        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, Row(230)), new Vector2(360, 70), 50, s_Ink);
+        Widgets.Label(card, "Title", "Settings", new Vector2(0, Row(95)), new Vector2(700, 90), 72, Widgets.Ink);
+        Widgets.Label(card, "HapticsLabel", "Vibration", new Vector2(-150, Row(230)), new Vector2(360, 70), 50, Widgets.Ink);
         var lever = BuildLever(runtime, card, new Vector2(190, Row(230)), settings);
 
         var next = 370f;
-        var privacy = Widgets.PressablePill(card, "PrivacyButton", "Privacy", new Vector2(0, Row(next)), new Vector2(420, 110), s_UpgradeBlue);
+        var privacy = Widgets.PressablePill(card, "PrivacyButton", "Privacy", new Vector2(0, Row(next)), new Vector2(420, 110), Widgets.Blue);
         privacy.m_ButtonUpActionList!
             .Add(settings, static s => s.SetupPrivacyButton())
             .Add(settings, static s => s.ShowGDPR())
@@ -351,15 +346,15 @@ public static class HudBuilder
             next += 140f;
         }
 
-        var restart = Widgets.PressablePill(card, "RestartButton", "Restart", new Vector2(0, Row(next)), new Vector2(420, 110), s_UnlockGreen);
+        var restart = Widgets.PressablePill(card, "RestartButton", "Restart", new Vector2(0, Row(next)), new Vector2(420, 110), Widgets.Green);
         restart.m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(true));
 
         // Sound, comfort and window settings live with the desktop host; the card only opens them.
-        var more = Widgets.PressablePill(card, "MoreSettingsButton", "More settings", new Vector2(0, Row(next + 140f)), new Vector2(420, 110), s_UpgradeBlue);
+        var more = Widgets.PressablePill(card, "MoreSettingsButton", "More settings", new Vector2(0, Row(next + 140f)), new Vector2(420, 110), Widgets.Blue);
         more.m_ButtonUpActionList!
             .Add(ui, static u => u.ToggleSettingsPanel())
             .Add(settings, static s => s.OpenMoreSettings());
-        var done = Widgets.PressablePill(card, "CloseButton", "Close", new Vector2(0, Row(next + 280f)), new Vector2(420, 110), s_UpgradeBlue);
+        var done = Widgets.PressablePill(card, "CloseButton", "Close", new Vector2(0, Row(next + 280f)), new Vector2(420, 110), Widgets.Blue);
         done.m_ButtonUpActionList!.Add(ui, static u => u.ToggleSettingsPanel());
 
         window.SetActive(false);
@@ -376,40 +371,28 @@ public static class HudBuilder
         var o = runtime.CreateObject("RestartPanel", panels.Transform);
         o.AddComponent<RectTransform>().StretchToParent();
         var panel = o.AddComponent<SimplePanel>();
-        Backdrop(runtime, o, ui, static u => u.ShowHideRestartPanel(false));
+        Backdrop(o, ui, static u => u.ShowHideRestartPanel(false));
 
-        var card = Card(runtime, o, "Card", new Vector2(820, 660), 48f).SceneObject;
+        var card = Card(o, "Card", new Vector2(820, 660), 48f).SceneObject;
         card.AddComponent<Button>();
-        Widgets.Label(card, "Title", "Restart?", new Vector2(0, 240), new Vector2(760, 100), 76, s_Ink);
-        Widgets.Paragraph(card, "Text", RestartWarning, new Vector2(0, 80), new Vector2(720, 200), 46, s_Ink);
-        Widgets.PressablePill(card, "ConfirmButton", "Restart", new Vector2(0, -110), new Vector2(420, 110), s_UnlockGreen)
+        Widgets.Label(card, "Title", "Restart?", new Vector2(0, 240), new Vector2(760, 100), 76, Widgets.Ink);
+        Widgets.Paragraph(card, "Text", RestartWarning, new Vector2(0, 80), new Vector2(720, 200), 46, Widgets.Ink);
+        Widgets.PressablePill(card, "ConfirmButton", "Restart", new Vector2(0, -110), new Vector2(420, 110), Widgets.Green)
             .m_ButtonUpActionList!.Add(ui, static u => u.Restart());
-        Widgets.PressablePill(card, "CancelButton", "Cancel", new Vector2(0, -250), new Vector2(420, 110), s_UpgradeBlue)
+        Widgets.PressablePill(card, "CancelButton", "Cancel", new Vector2(0, -250), new Vector2(420, 110), Widgets.Blue)
             .m_ButtonUpActionList!.Add(ui, static u => u.ShowHideRestartPanel(false));
         o.SetActive(false);
         return panel;
     }
 
     /// <summary>A shadowed paper card of <paramref name="size"/> in the middle of <paramref name="parent"/>.</summary>
-    private static RectTransform Card(Runtime runtime, SceneObject parent, string name, Vector2 size, float radius)
-    {
-        var card = runtime.CreateObject(name, parent.Transform);
-        var rect = card.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        var image = card.AddComponent<Image>();
-        image.Color = s_Paper;
-        image.CornerRadius = radius;
-        image.DropShadow = true;
-        return rect;
-    }
+    private static RectTransform Card(SceneObject parent, string name, Vector2 size, float radius) =>
+        Widgets.Card(parent, name, Vector2.Zero, size, Widgets.Paper, radius).RectTransform;
 
     /// <summary>A full-screen dim under <paramref name="parent"/>'s other children; a tap on it runs <paramref name="onTap"/>.</summary>
-    private static void Backdrop(Runtime runtime, SceneObject parent, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> onTap)
+    private static void Backdrop(SceneObject parent, DozezUzuvoUIManager ui, Action<DozezUzuvoUIManager> onTap)
     {
-        var backdrop = runtime.CreateObject("Backdrop", parent.Transform);
-        backdrop.AddComponent<RectTransform>().StretchToParent();
-        var dim = backdrop.AddComponent<Image>();
-        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        var backdrop = Widgets.Dim(parent, "Backdrop", 0.55f).SceneObject;
         backdrop.AddComponent<Button>().OnClick.Subscribe(() =>
         {
             if (EngineObject.IsAlive(ui))
@@ -449,10 +432,10 @@ public static class HudBuilder
         o.AddComponent<RectTransform>().StretchToParent();
         var dim = o.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.5f);
-        var cr = Card(runtime, o, "Banner", new Vector2(820, 460), 56f);
+        var cr = Card(o, "Banner", new Vector2(820, 460), 56f);
         var card = cr.SceneObject;
-        Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, s_Ink);
-        Widgets.PressablePill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), s_UnlockGreen).m_ButtonUpActionList!.Add(ui, action);
+        Widgets.Label(card, "Title", title, new Vector2(0, 90), new Vector2(760, 120), 84, Widgets.Ink);
+        Widgets.PressablePill(card, "Button", buttonText, new Vector2(0, -110), new Vector2(420, 120), Widgets.Green).m_ButtonUpActionList!.Add(ui, action);
         var panel = o.AddComponent<T>();
         switch (panel)
         {
@@ -544,7 +527,7 @@ public static class HudBuilder
         Blob(runtime, o, "Finger", new Vector2(-12, 45), new Vector2(38, 100), 19f);
         Blob(runtime, o, "Thumb", new Vector2(-44, -28), new Vector2(34, 64), 17f);
         Blob(runtime, o, "Palm", new Vector2(10, -48), new Vector2(96, 92), 30f);
-        Blob(runtime, o, "Cuff", new Vector2(10, -86), new Vector2(100, 26), 10f).Color = s_UpgradeBlue;
+        Blob(runtime, o, "Cuff", new Vector2(10, -86), new Vector2(100, 26), 10f).Color = Widgets.Blue;
         o.SetActive(false);
         return o;
     }

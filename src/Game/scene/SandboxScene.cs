@@ -191,17 +191,17 @@ public static class SandboxScene
 
     private static void BuildInterface(Runtime runtime, SceneObject root, SandboxHud hud)
     {
-        var canvas = PrototypeUi.Canvas(runtime, "Canvas");
+        var canvas = Widgets.RootCanvas(runtime, "Canvas");
         canvas.Transform.SetParent(root.Transform, false);
         const string help =
             "Click a block: the one above it jumps (right click also removes the clicked one).\n" +
             "Drag the orange ball: let go and it drifts home.\n" +
             "Hold and slide anywhere: the white line previews a throw, the red dot marks where it aims.";
-        PrototypeUi.Label(canvas, "Help", help, new Vector2(0f, 790f), new Vector2(1020f, 300f), 36f, PrototypeUi.Ink, wrap: true);
-        hud.m_ReadOut = PrototypeUi.Label(canvas, "ReadOut", string.Empty, new Vector2(0f, 610f), new Vector2(1040f, 60f), 30f, PrototypeUi.Ink);
-        PrototypeUi.Label(canvas, "Buttons help", "Confetti bursts 1.5 s after the tap.  Rag doll: falls loose / stands up.  View: blends to the ball's camera and back.", new Vector2(0f, -700f), new Vector2(1020f, 120f), 32f, PrototypeUi.Ink, wrap: true);
-        PrototypeUi.Button(canvas, "Confetti", "Confetti", new Vector2(-340f, -840f), new Vector2(300f, 110f), PrototypeUi.Green, hud.FireConfetti);
-        PrototypeUi.Button(canvas, "Ragdoll", "Rag doll", new Vector2(0f, -840f), new Vector2(300f, 110f), PrototypeUi.Blue, hud.ToggleRagdoll);
-        PrototypeUi.Button(canvas, "View", "View", new Vector2(340f, -840f), new Vector2(300f, 110f), new Color(0.85f, 0.45f, 0.2f), hud.ToggleView);
+        Widgets.Label(canvas, "Help", help, new Vector2(0f, 790f), new Vector2(1020f, 300f), 36f, Widgets.Ink, wrap: true);
+        hud.m_ReadOut = Widgets.Label(canvas, "ReadOut", string.Empty, new Vector2(0f, 610f), new Vector2(1040f, 60f), 30f, Widgets.Ink);
+        Widgets.Label(canvas, "Buttons help", "Confetti bursts 1.5 s after the tap.  Rag doll: falls loose / stands up.  View: blends to the ball's camera and back.", new Vector2(0f, -700f), new Vector2(1020f, 120f), 32f, Widgets.Ink, wrap: true);
+        Widgets.ActionPill(canvas, "Confetti", "Confetti", new Vector2(-340f, -840f), new Vector2(300f, 110f), Widgets.Green, hud.FireConfetti);
+        Widgets.ActionPill(canvas, "Ragdoll", "Rag doll", new Vector2(0f, -840f), new Vector2(300f, 110f), Widgets.Blue, hud.ToggleRagdoll);
+        Widgets.ActionPill(canvas, "View", "View", new Vector2(340f, -840f), new Vector2(300f, 110f), new Color(0.85f, 0.45f, 0.2f), hud.ToggleView);
     }
 }

@@ -83,19 +83,19 @@ public static class ShooterScene
 
     private static (UIManager Ui, Text Level) BuildInterface(Runtime runtime, SceneObject root)
     {
-        var canvas = PrototypeUi.Canvas(runtime, "Canvas");
+        var canvas = Widgets.RootCanvas(runtime, "Canvas");
         canvas.Transform.SetParent(root.Transform, false);
         var ui = canvas.AddComponent<UIManager>();
-        ui.m_CoinText = PrototypeUi.Label(canvas, "Coins", "COIN 0", new Vector2(-300f, 860f), new Vector2(420f, 100f), 64f, PrototypeUi.Ink);
-        var level = PrototypeUi.Label(canvas, "Level", "Level 1", new Vector2(300f, 860f), new Vector2(420f, 100f), 64f, PrototypeUi.Ink);
-        PrototypeUi.Label(canvas, "Hint", "Tap a target to fire a ball at it", new Vector2(0f, -860f), new Vector2(1000f, 90f), 48f, PrototypeUi.Ink);
+        ui.m_CoinText = Widgets.Label(canvas, "Coins", "COIN 0", new Vector2(-300f, 860f), new Vector2(420f, 100f), 64f, Widgets.Ink);
+        var level = Widgets.Label(canvas, "Level", "Level 1", new Vector2(300f, 860f), new Vector2(420f, 100f), 64f, Widgets.Ink);
+        Widgets.Label(canvas, "Hint", "Tap a target to fire a ball at it", new Vector2(0f, -860f), new Vector2(1000f, 90f), 48f, Widgets.Ink);
 
         var panel = runtime.CreateObject("WinPanel", canvas.Transform);
         panel.AddComponent<RectTransform>().StretchToParent();
-        PrototypeUi.Dim(panel, "Dim", 0.45f);
-        var card = PrototypeUi.Card(panel, "Banner", Vector2.Zero, new Vector2(820f, 460f), PrototypeUi.Paper);
-        PrototypeUi.Label(card.SceneObject, "Title", "All targets hit!", new Vector2(0f, 90f), new Vector2(760f, 120f), 80f, PrototypeUi.Ink);
-        PrototypeUi.Button(card.SceneObject, "Next", "Next", new Vector2(0f, -110f), new Vector2(420f, 120f), PrototypeUi.Green, () =>
+        Widgets.Dim(panel, "Dim", 0.45f);
+        var card = Widgets.Card(panel, "Banner", Vector2.Zero, new Vector2(820f, 460f), Widgets.Paper);
+        Widgets.Label(card.SceneObject, "Title", "All targets hit!", new Vector2(0f, 90f), new Vector2(760f, 120f), 80f, Widgets.Ink);
+        Widgets.ActionPill(card.SceneObject, "Next", "Next", new Vector2(0f, -110f), new Vector2(420f, 120f), Widgets.Green, () =>
         {
             ReviewPromt.Instance?.ShowReview();
             ui.NextLevel();

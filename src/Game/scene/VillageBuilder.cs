@@ -81,11 +81,6 @@ public static class VillageBuilder
         }
 
         var economy = scene.Economy;
-        if (ages is not null && ages.m_GameEconomySo is null)
-        {
-            ages.m_GameEconomySo = economy;
-        }
-
         AliasBlockSprites(runtime, economy);
         var row = scene.Towers;
 
@@ -108,11 +103,7 @@ public static class VillageBuilder
         var presentationCanvas = runtime.CreateObject("NewAgeCanvas").AddComponent<Canvas>();
         presentationCanvas.SortOrder = PresentationSortOrder;
         CreateNewAgePanel(runtime, presentationCanvas.Transform, economy, presentation);
-        presentation.m_MineUnlockUI ??= CreateMineUnlockUI(runtime, presentationCanvas.Transform);
-        if (scene.Game is { m_MineUnlockManager: null } game)
-        {
-            game.m_MineUnlockManager = presentation;
-        }
+        presentation.m_MineUnlockUI = CreateMineUnlockUI(runtime, presentationCanvas.Transform);
 
         if (ages is not null)
         {
@@ -302,15 +293,15 @@ public static class VillageBuilder
 
     /// <summary>
     /// The new-age presentation: a dim backdrop holding the full-screen tap target and its hint,
-    /// and the card with the age's name and the new ores. Fills <paramref name="manager"/> when
-    /// given, else a new manager on the presentation's root. Everything starts hidden.
+    /// and the card with the age's name and the new ores, filled into <paramref name="manager"/>,
+    /// which shows the ores of <paramref name="economy"/>. Everything starts hidden.
     /// </summary>
-    public static MineUnlockManager CreateNewAgePanel(Runtime runtime, Transform canvas, GameEconomySO? economy, MineUnlockManager? manager = null)
+    public static MineUnlockManager CreateNewAgePanel(Runtime runtime, Transform canvas, GameEconomySO? economy, MineUnlockManager manager)
     {
+        ArgumentNullException.ThrowIfNull(manager);
         var root = runtime.CreateObject("NewAgeUnlock", canvas);
         root.AddComponent<RectTransform>().StretchToParent();
-        manager ??= root.AddComponent<MineUnlockManager>();
-        manager.m_GameEconomySo ??= economy;
+        manager.m_GameEconomySo = economy;
 
         var background = runtime.CreateObject("Background", root.Transform);
         background.AddComponent<RectTransform>().StretchToParent();

@@ -5,12 +5,24 @@ using Engine.UI;
 using Tavrin.UI;
 
 /// <summary>
-/// The small interface pieces every scene builder puts together: canvases of their own, sized
-/// rectangles, one-line labels, icons and pills. Made under a parent (an object or a template);
-/// none of them takes the pointer unless it says so.
+/// The small interface pieces every scene builder puts together, in one palette: canvases,
+/// sized rectangles, labels, cards, dim layers, icons and pills. Made under a parent (an object
+/// or a template); none of them takes the pointer unless it says so.
 /// </summary>
 public static class Widgets
 {
+    /// <summary>Dark text on paper.</summary>
+    public static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
+
+    /// <summary>The warm white of cards and panels.</summary>
+    public static readonly Color Paper = new(1f, 0.98f, 0.93f, 1f);
+
+    /// <summary>The unlock buttons and a card's main action.</summary>
+    public static readonly Color Green = new(0.27f, 0.72f, 0.36f, 1f);
+
+    /// <summary>The upgrade buttons and a card's other actions.</summary>
+    public static readonly Color Blue = new(0.24f, 0.52f, 0.93f, 1f);
+
     /// <summary>
     /// A canvas of its own under <paramref name="parent"/>, drawn by <paramref name="sortOrder"/>;
     /// with <paramref name="scaledLike"/> it scales to the screen as that canvas does.
@@ -27,6 +39,35 @@ public static class Widgets
 
         canvas.SortOrder = sortOrder;
         return canvas;
+    }
+
+    /// <summary>A canvas at the root of the scene, for a scene or a card that has no other.</summary>
+    public static SceneObject RootCanvas(Runtime runtime, string name, int sortOrder = 0)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var o = runtime.CreateObject(name);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
+    }
+
+    /// <summary>A full-screen dim layer that takes presses, so no widget behind it is pressed.</summary>
+    public static Image Dim(SceneObject parent, string name, float alpha)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>().StretchToParent();
+        var dim = o.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, alpha);
+        return dim;
+    }
+
+    /// <summary>A shadowed card; its corners round by <paramref name="radius"/>, else by 12 % of its shorter side.</summary>
+    public static Image Card(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float? radius = null)
+    {
+        var image = Group(parent, name, position, size).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius ?? Math.Min(size.X, size.Y) * 0.12f;
+        image.DropShadow = true;
+        return image;
     }
 
     /// <summary>An empty rectangle of <paramref name="size"/> at <paramref name="position"/> from its parent's middle.</summary>
@@ -51,14 +92,14 @@ public static class Widgets
         return o;
     }
 
-    /// <summary>One line of text, centred in its rectangle, at a fixed size.</summary>
-    public static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color)
+    /// <summary>Text centred in its rectangle at a fixed size: one line, or wrapped when <paramref name="wrap"/>.</summary>
+    public static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color, bool wrap = false)
     {
         var text = Group(parent, name, position, size).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;
-        text.WordWrap = false;
+        text.WordWrap = wrap;
         text.RaycastTarget = false;
         return text;
     }
@@ -152,6 +193,14 @@ public static class Widgets
         hit.Color = Color.Clear;
         var face = Pill(o, "Face", text, Vector2.Zero, size, color, tappable: false);
         return Pressable(o, face);
+    }
+
+    /// <summary>A pill button that runs <paramref name="onRelease"/> when tapped.</summary>
+    public static UIButton ActionPill(SceneObject parent, string name, string text, Vector2 position, Vector2 size, Color color, Action onRelease)
+    {
+        var button = Pill(parent, name, text, position, size, color).AddComponent<UIButton>();
+        button.m_ButtonUpActionList = new UIActionList().Add(onRelease);
+        return button;
     }
 
     /// <summary>Wrapped text in a rectangle, shrinking to fit down to 60 % of <paramref name="fontSize"/>.</summary>

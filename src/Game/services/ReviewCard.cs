@@ -44,17 +44,17 @@ public sealed class ReviewCard : Component
     public static ReviewCard Show(Runtime runtime, TaskCompletionSource done)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var root = PrototypeUi.Canvas(runtime, ObjectName, sortOrder: 1000);
+        var root = Widgets.RootCanvas(runtime, ObjectName, sortOrder: 1000);
         var card = root.AddComponent<ReviewCard>();
         card.m_Done = done;
         var visual = runtime.CreateObject("Card", root.Transform);
         visual.AddComponent<Engine.UI.RectTransform>().StretchToParent();
-        PrototypeUi.Dim(visual, "Dim", 0.5f);
-        var body = PrototypeUi.Card(visual, "Body", Vector2.Zero, new Vector2(860f, 560f), PrototypeUi.Paper).SceneObject;
-        PrototypeUi.Label(body, "Title", "Enjoying DozezUzuvo?", new Vector2(0f, 170f), new Vector2(800f, 100f), 68f, PrototypeUi.Ink);
-        PrototypeUi.Label(body, "Line", "A rating in the store helps us a lot.", new Vector2(0f, 60f), new Vector2(800f, 80f), 44f, PrototypeUi.Ink);
-        PrototypeUi.Button(body, "Rate", "Rate", new Vector2(-190f, -140f), new Vector2(320f, 120f), PrototypeUi.Green, card.Dismiss);
-        card.m_Later = PrototypeUi.Button(body, "Later", "Not now", new Vector2(190f, -140f), new Vector2(320f, 120f), PrototypeUi.Blue, card.Dismiss);
+        Widgets.Dim(visual, "Dim", 0.5f);
+        var body = Widgets.Card(visual, "Body", Vector2.Zero, new Vector2(860f, 560f), Widgets.Paper).SceneObject;
+        Widgets.Label(body, "Title", "Enjoying DozezUzuvo?", new Vector2(0f, 170f), new Vector2(800f, 100f), 68f, Widgets.Ink);
+        Widgets.Label(body, "Line", "A rating in the store helps us a lot.", new Vector2(0f, 60f), new Vector2(800f, 80f), 44f, Widgets.Ink);
+        Widgets.ActionPill(body, "Rate", "Rate", new Vector2(-190f, -140f), new Vector2(320f, 120f), Widgets.Green, card.Dismiss);
+        card.m_Later = Widgets.ActionPill(body, "Later", "Not now", new Vector2(190f, -140f), new Vector2(320f, 120f), Widgets.Blue, card.Dismiss);
         card.m_Visual = visual;
         card.PausePlayInput();
         return card;

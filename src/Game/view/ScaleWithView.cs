@@ -25,6 +25,13 @@ public sealed class ScaleWithView : Component
         }
 
         Scale = layout.DesignHalfHeight / framing.HalfHeight;
-        Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        var scale = new Vector3(Scale, Scale, 1f);
+
+        // Every set marks the widget's whole subtree for a new world pose; most frames the view
+        // has not changed and the scale is already right.
+        if (Transform.LocalScale != scale)
+        {
+            Transform.LocalScale = scale;
+        }
     }
 }

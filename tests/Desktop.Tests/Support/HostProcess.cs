@@ -37,18 +37,33 @@ internal static class HostProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>How the host is started: <c>dotnet exec</c> of <paramref name="dll"/> (the host by default), both outputs read, in the temp folder.</summary>
+    /// <summary>
+    /// A host executable to run instead of the built assembly, from <c>DOZEZUZUVO_TEST_HOST</c>
+    /// (for example the ahead-of-time compiled <c>out/game/DozezUzuvo</c> that <c>./run</c>
+    /// publishes), so the same tests check that build; unset, the tests run the built assembly.
+    /// </summary>
+    public static string? HostExecutable => Environment.GetEnvironmentVariable("DOZEZUZUVO_TEST_HOST") is { Length: > 0 } path ? path : null;
+
+    /// <summary>
+    /// How the host is started: <c>dotnet exec</c> of <paramref name="dll"/> (the host by default,
+    /// or <see cref="HostExecutable"/> when set), both outputs read, in the temp folder.
+    /// </summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? dll = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var native = dll is null ? HostExecutable : null;
+        var start = new ProcessStartInfo(native ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll ?? HostDll);
+        if (native is null)
+        {
+            start.ArgumentList.Add("exec");
+            start.ArgumentList.Add(dll ?? HostDll);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Curves;
+using Engine.Rendering;
 
 namespace Engine.Tests.Core;
 
@@ -118,6 +120,50 @@ public class LifecycleTests
         public SceneObject? Outside;
         public List<SceneObject> Parts = [];
         public int[] Numbers = [];
+    }
+
+    [Fact]
+    public void Clone_looks_into_open_typed_fields_and_copies_plain_values_as_they_are()
+    {
+        var rt = new Runtime();
+        var template = rt.CreateTemplate("t");
+        var holder = template.AddComponent<OpenHolder>();
+        var part = template.CreateChild("part");
+        var gradient = Gradient.Between(Color.Red, Color.Blue);
+        Action act = () => { };
+        holder.Anything = part;
+        holder.Entity = part.Transform;
+        holder.Fresh = gradient;
+        holder.Sealed = gradient;
+        holder.Position = new System.Numerics.Vector3(1f, 2f, 3f);
+        holder.Label = "label";
+        holder.Act = act;
+
+        var h = rt.Instantiate(template)!.GetComponent<OpenHolder>()!;
+        var clonedPart = h.SceneObject.Transform.GetChild(0);
+
+        // Fields typed object or an interface may hold a scene reference or a value that copies itself.
+        Assert.Same(clonedPart.SceneObject, h.Anything);
+        Assert.Same(clonedPart, h.Entity);
+        Assert.NotSame(gradient, h.Fresh);
+        Assert.NotSame(gradient, h.Sealed);
+        Assert.Equal(gradient.Evaluate(0.5f), h.Sealed!.Evaluate(0.5f));
+
+        // Values that can hold neither come over as they were.
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), h.Position);
+        Assert.Same("label", h.Label);
+        Assert.Same(act, h.Act);
+    }
+
+    private sealed class OpenHolder : Component
+    {
+        public object? Anything;
+        public object? Entity;
+        public IFreshOnClone? Fresh;
+        public Gradient? Sealed;
+        public System.Numerics.Vector3 Position;
+        public string Label = string.Empty;
+        public Action? Act;
     }
 
     [Fact]

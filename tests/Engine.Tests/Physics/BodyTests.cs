@@ -130,7 +130,7 @@ public class BodyTests
             return ball.Transform.Position.Z;
         }
 
-        Assert.True(Shoot(ccd: false) > 5f, "the fixture must tunnel without CCD");
+        Assert.True(Shoot(ccd: false) > 5f, "without CCD the bullet must tunnel through the wall");
         Assert.True(Shoot(ccd: true) < 5f, "CCD sphere went through");
     }
 

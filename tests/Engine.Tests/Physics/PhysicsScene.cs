@@ -16,7 +16,7 @@ internal sealed class ContactProbe : Component, ICollisionEnterHandler, ITrigger
     public void OnTriggerEnter(Collider other) => Triggers.Add(other);
 }
 
-/// <summary>Small builders for physics fixtures; every test steps at the engine's fixed 0.02 s.</summary>
+/// <summary>Small builders of the physics tests' scenes; every test steps at the engine's fixed 0.02 s.</summary>
 internal static class PhysicsScene
 {
     public const float Dt = 0.02f;

@@ -6,6 +6,8 @@ namespace Engine.Tests.Platform;
 
 public class ReportingServicesTests
 {
+    static ReportingServicesTests() => StoreTestTypes.Register();
+
     private static readonly DateTimeOffset s_Noon = new(2024, 5, 1, 12, 0, 0, TimeSpan.Zero);
 
     private sealed class SelfReferencing

@@ -123,7 +123,5 @@ public sealed class SafeFileTests
     }
 
     [DllImport("libc", SetLastError = true)]
-#pragma warning disable SA1300, IDE1006, CA2101 // the libc name
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
-#pragma warning restore SA1300, IDE1006, CA2101
 }

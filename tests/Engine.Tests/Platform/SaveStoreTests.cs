@@ -24,6 +24,8 @@ public sealed class Progress
 
 public class SaveStoreTests
 {
+    static SaveStoreTests() => StoreTestTypes.Register();
+
     private static readonly JsonSerializerOptions s_Compare = Engine.Platform.SaveJson.Options;
 
     public static TheoryData<object?, Type> RoundTripValues() => new()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
-using Game.Tests.EndToEnd;
+using Game.Tests.Scene;
 using Tavrin.Core;
 using Tavrin.InGameVFX;
 using Tavrin.UI;

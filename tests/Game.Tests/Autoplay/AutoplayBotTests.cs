@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.EndToEnd;
+using Game.Tests.Scene;
 using Tavrin.Autoplay;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-using Game.Tests.EndToEnd;
+using Game.Tests.Scene;
 using Tavrin.Autoplay;
 using Xunit.Abstractions;
 

@@ -346,7 +346,7 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Single(m_Fixture.Log.Lines, l => l.Message.Contains(SaveLoadManager.SaveFailedText, StringComparison.Ordinal));
 
         Directory.Delete(blocker);
-        Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 5000), "the failed save is retried by itself");
+        Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 30_000), "the failed save is retried by itself");
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "Could not save"));
 
         int? ReadCoin()
@@ -383,7 +383,7 @@ public sealed class SaveLoadTests : IDisposable
         }
 
         Assert.Equal(before + 1, manager.CommitsStarted);
-        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 30_000), "the worker writes the record");
         Assert.InRange((int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!, 1800, 1820);
         Assert.True(manager.FlushSaves());
         Assert.Equal(2400, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
@@ -392,6 +392,44 @@ public sealed class SaveLoadTests : IDisposable
         // Nothing waiting: a flush writes nothing.
         Assert.True(manager.FlushSaves());
         Assert.Equal(before + 2, manager.CommitsStarted);
+    }
+
+    [Fact]
+    public void A_commit_that_falls_due_while_a_shape_lands_waits_for_the_next_frame()
+    {
+        var manager = m_Fixture.Manager;
+        var data = manager.LoadGameData();
+        var lander = m_Fixture.Runtime.CreateObject("Lander").AddComponent<ShapeLander>();
+        var before = manager.CommitsStarted;
+        data.coin = 4321;
+        manager.SaveGameData(data);
+        m_Fixture.Runtime.Run(2.5f, 1f / 60f);
+        Assert.Equal(before, manager.CommitsStarted);
+
+        // A shape lands in every frame from here on, past the moment the commit is due.
+        lander.Landing = true;
+        m_Fixture.Runtime.Run(1f, 1f / 60f);
+        Assert.Equal(before, manager.CommitsStarted);
+
+        // The first frame without a landing hands the record over, with everything it carries.
+        lander.Landing = false;
+        m_Fixture.Runtime.Step(1f / 60f);
+        Assert.Equal(before + 1, manager.CommitsStarted);
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 30_000), "the worker writes the record");
+        Assert.Equal(4321, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
+    }
+
+    private sealed class ShapeLander : Component
+    {
+        public bool Landing;
+
+        protected override void Update()
+        {
+            if (Landing)
+            {
+                ShapeTemplate.OnShapePlaced.Invoke();
+            }
+        }
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Game.Tests.Economy;
 public sealed class GameEconomyTests
 {
     // Ages deliberately out of order: the fallback is the last entry in list order, not the largest age.
-    private static GameEconomySO Fixture() => new()
+    private static GameEconomySO SmallEconomy() => new()
     {
         m_TowerUpgradeCosts = [new() { _Cost = 10, _AgeLevel = 1 }, new() { _Cost = 20, _AgeLevel = 2 }, new() { _Cost = 30, _AgeLevel = 3 }],
         m_NewTowerUnlockCosts = [new() { _Cost = 5, _AgeLevel = 1 }, new() { _Cost = 50, _AgeLevel = 4 }],
@@ -39,7 +39,7 @@ public sealed class GameEconomyTests
     [InlineData(7, 30, 3)]
     public void Upgrade_costs_past_the_table_reuse_the_last_entry(int level, int cost, int age)
     {
-        Assert.Equal(new UpgradeCost { _Cost = cost, _AgeLevel = age }, Fixture().GetTowerUpgradeCost(level));
+        Assert.Equal(new UpgradeCost { _Cost = cost, _AgeLevel = age }, SmallEconomy().GetTowerUpgradeCost(level));
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class GameEconomyTests
     [InlineData(3, 50)]
     [InlineData(0, 5)]
     public void Unlock_costs_past_the_table_reuse_the_last_entry(int index, int cost) =>
-        Assert.Equal(cost, Fixture().GetNewTowerCost(index)._Cost);
+        Assert.Equal(cost, SmallEconomy().GetNewTowerCost(index)._Cost);
 
     [Theory]
     [InlineData(1, 0)]
@@ -57,7 +57,7 @@ public sealed class GameEconomyTests
     [InlineData(0, 2)]
     public void Age_goals_fall_back_to_the_last_entry_in_list_order(int age, int entry)
     {
-        var economy = Fixture();
+        var economy = SmallEconomy();
         Assert.Same(economy.m_AgeResources[entry]._ResourceRequirements, economy.GetResourceRequirementsByAge(age));
     }
 
@@ -67,7 +67,7 @@ public sealed class GameEconomyTests
     [InlineData(BlockType.Gold, 0, 0)] // absent: zero for both
     public void Ore_lookups_take_the_last_coins_and_the_first_index(BlockType type, int coins, int index)
     {
-        var economy = Fixture();
+        var economy = SmallEconomy();
         Assert.Equal(coins, economy.GetOreCoinAmount(type));
         Assert.Equal(index, economy.GetResourceIndexByBlockType(type));
         Assert.Equal(index, economy.GetBlockLevelIndexByType(type));
@@ -79,13 +79,13 @@ public sealed class GameEconomyTests
     [InlineData(2, BlockType.Stone, 0)] // not required in that age: same as the first requirement
     [InlineData(8, BlockType.Coal, 1)] // through the age fallback
     public void Requirement_index_of_a_type_in_an_age(int age, BlockType type, int expected) =>
-        Assert.Equal(expected, Fixture().GetResourceIndexAtAgeByBlockType(age, type));
+        Assert.Equal(expected, SmallEconomy().GetResourceIndexAtAgeByBlockType(age, type));
 
     [Fact]
     public void Block_sprites_take_the_first_match_and_none_when_absent()
     {
-        Assert.Equal("coal", Fixture().GetBlockSprite(BlockType.Coal));
-        Assert.Null(Fixture().GetBlockSprite(BlockType.Diamond));
+        Assert.Equal("coal", SmallEconomy().GetBlockSprite(BlockType.Coal));
+        Assert.Null(SmallEconomy().GetBlockSprite(BlockType.Diamond));
     }
 
     [Theory]
@@ -95,5 +95,5 @@ public sealed class GameEconomyTests
     [InlineData(-4, "AGE -4")]
     [InlineData(int.MaxValue, "AGE 2147483647")]
     public void Age_text_is_the_prefix_and_the_plain_number(int age, string expected) =>
-        Assert.Equal(expected, Fixture().GetAgeText(age));
+        Assert.Equal(expected, SmallEconomy().GetAgeText(age));
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using Game.Tests.EndToEnd;
+using Game.Tests.Scene;
 using Tavrin.Core;
 
 namespace Game.Tests.Placement;

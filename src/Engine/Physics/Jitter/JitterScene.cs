@@ -128,8 +128,21 @@ internal sealed class JitterScene : IBroadPhaseFilter, INarrowPhaseFilter, IDisp
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-            || !m_ByShapeId.TryGetValue(sa.ShapeId, out var ca) || !m_ByShapeId.TryGetValue(sb.ShapeId, out var cb))
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        // Every overlapping pair is offered every step, resting stacks included. The world drops a
+        // pair of two sleeping bodies, or of two that no force moves, right after this filter;
+        // dropping it here first spares the two look-ups below for each of them.
+        if (sa.RigidBody is { } ba && sb.RigidBody is { } bb
+            && ((!ba.Data.IsActive && !bb.Data.IsActive) || (ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic)))
+        {
+            return false;
+        }
+
+        if (!m_ByShapeId.TryGetValue(sa.ShapeId, out var ca) || !m_ByShapeId.TryGetValue(sb.ShapeId, out var cb))
         {
             return true;
         }
