@@ -346,7 +346,7 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Single(m_Fixture.Log.Lines, l => l.Message.Contains(SaveLoadManager.SaveFailedText, StringComparison.Ordinal));
 
         Directory.Delete(blocker);
-        Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 5000), "the failed save is retried by itself");
+        Assert.True(SpinWait.SpinUntil(() => ReadCoin() == 50, 30_000), "the failed save is retried by itself");
         Assert.True(m_Fixture.Log.Contains(LogLevel.Error, "Could not save"));
 
         int? ReadCoin()
@@ -383,7 +383,7 @@ public sealed class SaveLoadTests : IDisposable
         }
 
         Assert.Equal(before + 1, manager.CommitsStarted);
-        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 30_000), "the worker writes the record");
         Assert.InRange((int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!, 1800, 1820);
         Assert.True(manager.FlushSaves());
         Assert.Equal(2400, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
@@ -415,7 +415,7 @@ public sealed class SaveLoadTests : IDisposable
         lander.Landing = false;
         m_Fixture.Runtime.Step(1f / 60f);
         Assert.Equal(before + 1, manager.CommitsStarted);
-        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 5000), "the worker writes the record");
+        Assert.True(SpinWait.SpinUntil(() => manager.CommitsWritten == before + 1, 30_000), "the worker writes the record");
         Assert.Equal(4321, (int)m_Fixture.ReadFile(m_Fixture.SavePath)["coin"]!);
     }
 

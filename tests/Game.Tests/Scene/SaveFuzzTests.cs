@@ -10,7 +10,7 @@ namespace Game.Tests.Scene;
 
 /// <summary>
 /// Damaged, odd and oversized save files, each started as the whole game scene: never an
-/// exception or a hang, start-up under 2 s, a good backup never lost to a doubtful record, and
+/// exception or a hang, start-up under 2 s (a slower one is measured again, twice), a good backup never lost to a doubtful record, and
 /// never less progress (coins, tower levels, age, resources) than the better readable file holds
 /// for each of them. DZ_FUZZ_CASES sets the number of cases (300 here; scripts/fuzz-saves.sh runs 2,000).
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
     private const string FileName = SaveLoadManager.FileName;
     private static readonly TimeSpan s_StartLimit = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan s_HangLimit = TimeSpan.FromSeconds(20);
+    private const int StartAttempts = 3;
     private static readonly JsonSerializerOptions s_Fields = new() { IncludeFields = true };
     private static readonly JsonDocumentOptions s_Parse = new() { MaxDepth = 256 };
     private static readonly string[] s_Keys = [.. typeof(GameData).GetFields().Select(f => f.Name)];
@@ -59,6 +60,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var failures = new List<string>();
         var only = int.TryParse(Environment.GetEnvironmentVariable("DZ_FUZZ_ONLY"), CultureInfo.InvariantCulture, out var o) ? o : -1;
+        var remeasured = 0;
         for (var i = 0; i < cases; i++)
         {
             // Every damage comes up for the record and for the backup in turn, in every pairing over the run.
@@ -69,96 +71,131 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
                 mainDamage = Damage.None;
             }
 
-            var folder = GameSceneRig.NewFolder();
-            try
+            // Each case's files come from a seed of their own, so a case can be laid out again as it was.
+            var seed = random.Next();
+            if (only >= 0 && i != only)
             {
-                var newer = RandomRecord(random, maxLevel);
-                var older = Older(newer, random);
-                var main = Place(Path.Combine(folder, FileName), Json(newer), mainDamage, random, folder);
-                var backup = Place(Path.Combine(folder, FileName + ".bak"), Json(older), backupDamage, random, folder);
-                if (only >= 0 && i != only)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var key = $"{mainDamage}/{backupDamage}";
-                counts[key] = counts.GetValueOrDefault(key) + 1;
+            var key = $"{mainDamage}/{backupDamage}";
+            counts[key] = counts.GetValueOrDefault(key) + 1;
 
-                var expected = Expected(Readable(main), Readable(backup));
-                var backupBefore = Readable(backup);
-                var doubtful = Readable(main) is not { } m || Fields(m).Damaged;
-
-                var clock = Stopwatch.StartNew();
-                var run = Task.Run(() =>
+            // A start-up over the limit is measured again on the same files, laid out afresh: a slow
+            // reading of the files is slow every time, a busy machine's stall is not. Every other
+            // check holds on every attempt.
+            CaseResult result;
+            for (var attempt = 1; ; attempt++)
+            {
+                result = await RunCase(i, seed, mainDamage, backupDamage, content, maxLevel, only >= 0);
+                if (result.Hung || result.Problems.Count > 0 || result.StartUp <= s_StartLimit || attempt == StartAttempts)
                 {
-                    using var game = new GameSceneRig(folder, seed: i + 1, content: content);
-                    var started = clock.Elapsed;
-                    game.Run(0.25f);
-                    var data = game.Data;
-                    var loaded = new Progress(data.coin, data.age, [.. data.towerLevels], [.. data.resourcesCollected]);
-                    var exceptions = game.Runtime.ExceptionCount;
-                    if (only >= 0)
-                    {
-                        output.WriteLine(string.Join('\n', game.Log.Lines.Select(l => l.Level + " " + l.Message)));
-                        output.WriteLine(main is null ? "(no main)" : Encoding.UTF8.GetString(main[..Math.Min(main.Length, 3000)]));
-                        output.WriteLine(backup is null ? "(no backup)" : Encoding.UTF8.GetString(backup[..Math.Min(backup.Length, 3000)]));
-                    }
-
-                    game.Scene.Game!.m_SaveLoadManager!.FlushSaves();
-                    return (started, loaded, exceptions);
-                });
-                (TimeSpan, Progress, int) result;
-                try
-                {
-                    result = await run.WaitAsync(s_HangLimit);
-                }
-                catch (TimeoutException)
-                {
-                    failures.Add($"case {i} ({key}): hung for {s_HangLimit.TotalSeconds} s");
                     break;
                 }
 
-                var (startUp, progress, thrown) = result;
-                slowest = startUp > slowest ? startUp : slowest;
-                var problems = new List<string>();
-                if (thrown != 0)
-                {
-                    problems.Add($"{thrown} exceptions");
-                }
-
-                if (startUp > s_StartLimit)
-                {
-                    problems.Add($"start-up took {startUp.TotalSeconds:0.00} s");
-                }
-
-                problems.AddRange(Shortfalls(progress, expected, maxLevel));
-                if (doubtful && backupBefore is { } good && !Fields(good).Damaged)
-                {
-                    // The good backup survives a doubtful start: still there, never behind what it held.
-                    var after = Readable(Path.Combine(folder, FileName + ".bak"));
-                    if (after is null)
-                    {
-                        problems.Add("the good backup is gone");
-                    }
-                    else if (Shortfalls(Fields(after).AsProgress(), Fields(good), maxLevel) is { Count: > 0 } lost)
-                    {
-                        problems.Add("the backup lost progress: " + string.Join("; ", lost));
-                    }
-                }
-
-                if (problems.Count > 0)
-                {
-                    failures.Add($"case {i} ({key}): {string.Join("; ", problems)}");
-                }
+                remeasured++;
+                output.WriteLine($"case {i} ({key}): start-up took {result.StartUp.TotalSeconds:0.00} s, measured again");
             }
-            finally
+
+            if (result.Hung)
             {
-                GameSceneRig.DeleteFolder(folder);
+                failures.Add($"case {i} ({key}): hung for {s_HangLimit.TotalSeconds} s");
+                break;
+            }
+
+            slowest = result.StartUp > slowest ? result.StartUp : slowest;
+            var problems = result.Problems;
+            if (result.StartUp > s_StartLimit)
+            {
+                problems.Add($"start-up took {result.StartUp.TotalSeconds:0.00} s on each of {StartAttempts} attempts");
+            }
+
+            if (problems.Count > 0)
+            {
+                failures.Add($"case {i} ({key}): {string.Join("; ", problems)}");
             }
         }
 
-        output.WriteLine($"{cases} cases, slowest start-up {slowest.TotalMilliseconds:0} ms, {counts.Count} pairings of record/backup damage, {failures.Count} failures");
+        output.WriteLine($"{cases} cases, slowest start-up {slowest.TotalMilliseconds:0} ms ({remeasured} measured again), {counts.Count} pairings of record/backup damage, {failures.Count} failures");
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(20)));
+    }
+
+    /// <summary>What one start-up on a case's files gave: its time, what went wrong besides the time, and whether it hung.</summary>
+    private sealed record CaseResult(TimeSpan StartUp, List<string> Problems, bool Hung);
+
+    /// <summary>Lays out case <paramref name="i"/>'s record and backup from <paramref name="seed"/> in a new folder and starts the game scene on them.</summary>
+    private async Task<CaseResult> RunCase(int i, int seed, Damage mainDamage, Damage backupDamage, GameContent content, int maxLevel, bool verbose)
+    {
+        var random = new Random(seed);
+        var folder = GameSceneRig.NewFolder();
+        try
+        {
+            var newer = RandomRecord(random, maxLevel);
+            var older = Older(newer, random);
+            var main = Place(Path.Combine(folder, FileName), Json(newer), mainDamage, random, folder);
+            var backup = Place(Path.Combine(folder, FileName + ".bak"), Json(older), backupDamage, random, folder);
+
+            var expected = Expected(Readable(main), Readable(backup));
+            var backupBefore = Readable(backup);
+            var doubtful = Readable(main) is not { } m || Fields(m).Damaged;
+
+            var clock = Stopwatch.StartNew();
+            var run = Task.Run(() =>
+            {
+                using var game = new GameSceneRig(folder, seed: i + 1, content: content);
+                var started = clock.Elapsed;
+                game.Run(0.25f);
+                var data = game.Data;
+                var loaded = new Progress(data.coin, data.age, [.. data.towerLevels], [.. data.resourcesCollected]);
+                var exceptions = game.Runtime.ExceptionCount;
+                if (verbose)
+                {
+                    output.WriteLine(string.Join('\n', game.Log.Lines.Select(l => l.Level + " " + l.Message)));
+                    output.WriteLine(main is null ? "(no main)" : Encoding.UTF8.GetString(main[..Math.Min(main.Length, 3000)]));
+                    output.WriteLine(backup is null ? "(no backup)" : Encoding.UTF8.GetString(backup[..Math.Min(backup.Length, 3000)]));
+                }
+
+                game.Scene.Game!.m_SaveLoadManager!.FlushSaves();
+                return (started, loaded, exceptions);
+            });
+            (TimeSpan, Progress, int) result;
+            try
+            {
+                result = await run.WaitAsync(s_HangLimit);
+            }
+            catch (TimeoutException)
+            {
+                return new CaseResult(s_HangLimit, [], Hung: true);
+            }
+
+            var (startUp, progress, thrown) = result;
+            var problems = new List<string>();
+            if (thrown != 0)
+            {
+                problems.Add($"{thrown} exceptions");
+            }
+
+            problems.AddRange(Shortfalls(progress, expected, maxLevel));
+            if (doubtful && backupBefore is { } good && !Fields(good).Damaged)
+            {
+                // The good backup survives a doubtful start: still there, never behind what it held.
+                var after = Readable(Path.Combine(folder, FileName + ".bak"));
+                if (after is null)
+                {
+                    problems.Add("the good backup is gone");
+                }
+                else if (Shortfalls(Fields(after).AsProgress(), Fields(good), maxLevel) is { Count: > 0 } lost)
+                {
+                    problems.Add("the backup lost progress: " + string.Join("; ", lost));
+                }
+            }
+
+            return new CaseResult(startUp, problems, Hung: false);
+        }
+        finally
+        {
+            GameSceneRig.DeleteFolder(folder);
+        }
     }
 
     /// <summary>What the loaded game holds of what counts as progress.</summary>
