@@ -128,6 +128,7 @@ internal sealed class SceneGraphics : IDisposable
 
         m_Disposed = true;
         m_World.Dispose();
+        m_Canvas.Dispose();
         m_Fonts.Dispose();
         m_Textures.Dispose();
         m_Meshes.Dispose();
