@@ -73,7 +73,7 @@ internal readonly record struct PanelShadowShape(float Offset, float PanelRadius
     /// <summary>
     /// The shadow's opacity (0–255) per pixel of the nine-slice image, rows top to bottom: the two
     /// layers composed as blending them one after the other would (1 − (1 − a)(1 − b)), their
-    /// edges sampled 4 × 4 per pixel.
+    /// edges sampled 4 × 4 per pixel (<see cref="Coverage"/>).
     /// </summary>
     public byte[] Opacity()
     {
@@ -82,30 +82,52 @@ internal readonly record struct PanelShadowShape(float Offset, float PanelRadius
         var wide = Wide(panelWidth, panelHeight);
         var near = Near(panelWidth, panelHeight);
         var pixels = new byte[width * height];
-        const int samples = 4;
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                float inWide = 0f, inNear = 0f;
-                for (var sy = 0; sy < samples; sy++)
-                {
-                    for (var sx = 0; sx < samples; sx++)
-                    {
-                        var px = Left + x + (sx + 0.5f) / samples;
-                        var py = Top + y + (sy + 0.5f) / samples;
-                        inWide += Inside(wide, WideRadius, px, py) ? 1f : 0f;
-                        inNear += Inside(near, PanelRadius, px, py) ? 1f : 0f;
-                    }
-                }
-
-                var a = inWide / (samples * samples) * (WideAlpha / 255f);
-                var b = inNear / (samples * samples) * (NearAlpha / 255f);
+                var a = Coverage(wide, WideRadius, Left + x, Top + y) * (WideAlpha / 255f);
+                var b = Coverage(near, PanelRadius, Left + x, Top + y) * (NearAlpha / 255f);
                 pixels[y * width + x] = (byte)MathF.Round(255f * (1f - (1f - a) * (1f - b)));
             }
         }
 
         return pixels;
+    }
+
+    /// <summary>
+    /// Share of the pixel whose top-left corner is (x, y) inside the rounded box, from 4 × 4
+    /// samples; a pixel whose centre lies farther than 0.75 from the edge is wholly in or out
+    /// (no sample is farther than that from the centre), which spares the samples on most pixels.
+    /// </summary>
+    public static float Coverage((float X, float Y, float Right, float Bottom) box, float radius, float x, float y)
+    {
+        var edge = Distance(box, radius, x + 0.5f, y + 0.5f);
+        if (MathF.Abs(edge) > 0.75f)
+        {
+            return edge < 0f ? 1f : 0f;
+        }
+
+        const int samples = 4;
+        var inside = 0;
+        for (var sy = 0; sy < samples; sy++)
+        {
+            for (var sx = 0; sx < samples; sx++)
+            {
+                inside += Inside(box, radius, x + (sx + 0.5f) / samples, y + (sy + 0.5f) / samples) ? 1 : 0;
+            }
+        }
+
+        return inside / (float)(samples * samples);
+    }
+
+    /// <summary>Signed distance from (x, y) to the rounded box's edge (negative inside).</summary>
+    private static float Distance((float X, float Y, float Right, float Bottom) box, float radius, float x, float y)
+    {
+        var qx = MathF.Abs(x - (box.X + box.Right) * 0.5f) - ((box.Right - box.X) * 0.5f - radius);
+        var qy = MathF.Abs(y - (box.Y + box.Bottom) * 0.5f) - ((box.Bottom - box.Y) * 0.5f - radius);
+        var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
     /// <summary>Whether (x, y) lies inside the box with corners rounded by <paramref name="radius"/>.</summary>

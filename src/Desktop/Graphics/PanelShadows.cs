@@ -7,16 +7,19 @@ namespace Desktop.Graphics;
 /// <summary>
 /// Draws panels' drop shadows in one blended layer from nine-slice images made once per corner
 /// and offset (<see cref="PanelShadowShape"/>): on a software rasteriser the second layer cost as
-/// much as the panels themselves. A shadow whose image is not made yet, or a panel too small for
-/// its slices, is drawn as the two layers it stands for, so nothing ever looks different.
+/// much as the panels themselves. A panel too small for its slices (a pill), or one past the images
+/// a frame may make, is drawn as the two layers the image stands for.
 /// </summary>
 internal sealed unsafe class PanelShadows : IDisposable
 {
     private readonly Dictionary<(int, int, int), Texture2D> m_Images = [];
     private int m_MadeThisFrame;
 
-    /// <summary>Images made in one frame at most (a panel growing in makes a new one each frame).</summary>
-    private const int MakePerFrame = 2;
+    /// <summary>
+    /// Images made in one frame at most (a panel growing in makes a new one each frame; one takes
+    /// a few hundredths of a millisecond), far more than a screen shows at once.
+    /// </summary>
+    private const int MakePerFrame = 24;
 
     /// <summary>Images kept at most; past it they are all dropped and made again as needed.</summary>
     private const int MaxImages = 128;
@@ -25,11 +28,14 @@ internal sealed unsafe class PanelShadows : IDisposable
 
     public void Draw(Rectangle panel, float roundness, float scale, float alpha)
     {
-        var shape = PanelShadowShape.For(panel.Width, panel.Height, roundness, scale);
-        var tint = new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255));
-        if (!shape.FitsNineSlice(panel.Width, panel.Height) || ImageOf(shape) is not { } image)
+        // Quarter pixels: closer shapes are the same to the eye. The image is made from the
+        // rounded figures, so it never depends on which panel asked for it first.
+        var exact = PanelShadowShape.For(panel.Width, panel.Height, roundness, scale);
+        var key = (Quarters(exact.Offset), Quarters(exact.PanelRadius), Quarters(exact.WideRadius));
+        var shape = new PanelShadowShape(key.Item1 / 4f, key.Item2 / 4f, key.Item3 / 4f);
+        if (!shape.FitsNineSlice(panel.Width, panel.Height) || ImageOf(key, shape) is not { } image)
         {
-            DrawLayers(panel, roundness, shape, alpha);
+            DrawLayers(panel, roundness, exact, alpha);
             return;
         }
 
@@ -44,13 +50,14 @@ internal sealed unsafe class PanelShadows : IDisposable
             Bottom = bottom,
             Layout = NPatchLayout.NinePatch,
         };
+        var tint = new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255));
         Raylib.DrawTextureNPatch(image, slices, new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h), Vector2.Zero, 0f, tint);
     }
 
-    private Texture2D? ImageOf(PanelShadowShape shape)
+    private static int Quarters(float pixels) => (int)MathF.Round(pixels * 4f);
+
+    private Texture2D? ImageOf((int, int, int) key, PanelShadowShape shape)
     {
-        // Quarter pixels: closer shapes are the same to the eye.
-        var key = ((int)MathF.Round(shape.Offset * 4f), (int)MathF.Round(shape.PanelRadius * 4f), (int)MathF.Round(shape.WideRadius * 4f));
         if (m_Images.TryGetValue(key, out var known))
         {
             return known;
