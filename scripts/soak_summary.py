@@ -30,7 +30,9 @@ if len(samples) >= 8:
         a = sum(s[key] for s in second) / len(second)
         b = sum(s[key] for s in last) / len(last)
         ratio = b / a if a else float("inf")
-        flat = ratio <= 1.10
+        # Block counts are small whole numbers (a few parked blocks at any sample), so one block
+        # more is a ratio well over 10 % and still no growth: counts may also rise by one.
+        flat = ratio <= 1.10 or (key in ("blocks", "parkedBlocks") and b - a <= 1)
         # Frame cost is wall time on a shared machine: reported, judged by the reader.
         if key != "frameMs":
             failed |= not flat

@@ -10,12 +10,13 @@ namespace Desktop.Graphics;
 
 /// <summary>
 /// Draws the canvases over the 3D view, in the engine's draw order: panels as rounded
-/// rectangles with a soft drop shadow, sprites from the generated atlas, text with the UI font
+/// rectangles with a soft drop shadow (one nine-slice layer, <see cref="PanelShadows"/>), sprites from the generated atlas, text with the UI font
 /// laid out exactly as <see cref="FontTextMeasurer"/> measured it, then particles that live on
 /// canvas widgets. Coordinates are game-area pixels, origin top-left.
 /// </summary>
-internal sealed unsafe class CanvasRenderer
+internal sealed unsafe class CanvasRenderer : IDisposable
 {
+    private readonly PanelShadows m_Shadows = new();
     private readonly FontLibrary m_Fonts;
     private readonly FontMetrics m_Metrics;
     private readonly Texture2D m_Atlas;
@@ -44,6 +45,7 @@ internal sealed unsafe class CanvasRenderer
         Quads = 0;
         Labels = 0;
         DropStaleLayouts();
+        m_Shadows.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -89,7 +91,7 @@ internal sealed unsafe class CanvasRenderer
         var roundness = radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
         if (image.DropShadow)
         {
-            DrawShadow(rect, roundness, item.Scale, item.Alpha);
+            m_Shadows.Draw(rect, roundness, item.Scale, item.Alpha);
         }
 
         if (image.Type == ImageType.Filled)
@@ -125,26 +127,6 @@ internal sealed unsafe class CanvasRenderer
         else
         {
             Raylib.DrawRectangleRec(rect, colour);
-        }
-    }
-
-    private static void DrawShadow(Rectangle rect, float roundness, float scale, float alpha)
-    {
-        // Two offset layers fake a soft shadow without a blur pass.
-        var offset = MathF.Max(2f, 10f * scale);
-        for (var layer = 0; layer < 2; layer++)
-        {
-            var grow = layer == 0 ? offset * 0.6f : 0f;
-            var a = (byte)Math.Clamp((int)((layer == 0 ? 45 : 60) * alpha), 0, 255);
-            var shadow = new Rectangle(rect.X - grow / 2, rect.Y + offset * (layer == 0 ? 1f : 0.55f) - grow / 2, rect.Width + grow, rect.Height + grow);
-            if (roundness > 0f)
-            {
-                Raylib.DrawRectangleRounded(shadow, roundness, 0, new RlColor((byte)0, (byte)0, (byte)0, a));
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(shadow, new RlColor((byte)0, (byte)0, (byte)0, a));
-            }
         }
     }
 
@@ -322,4 +304,6 @@ internal sealed unsafe class CanvasRenderer
             }
         }
     }
+
+    public void Dispose() => m_Shadows.Dispose();
 }

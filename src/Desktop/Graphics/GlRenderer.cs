@@ -39,6 +39,14 @@ internal static partial class GlRenderer
         _ => !IsSoftware(renderer),
     };
 
+    /// <summary>The shadow filter under <paramref name="mode"/> on <paramref name="renderer"/>.</summary>
+    public static ShadowFilter ShadowFilterFor(Engine.Platform.ShadowMode mode, string? renderer) => mode switch
+    {
+        Engine.Platform.ShadowMode.Soft => ShadowFilter.Soft,
+        Engine.Platform.ShadowMode.Fast => ShadowFilter.Fast,
+        _ => IsSoftware(renderer) ? ShadowFilter.Fast : ShadowFilter.Soft,
+    };
+
     /// <summary>Single-sample rasterising on a multisampled window (the buffer keeps its samples until the next start).</summary>
     public static void StopMultisampling()
     {

@@ -6,12 +6,13 @@ using RlMaterial = Raylib_cs.Material;
 namespace Desktop.Graphics;
 
 /// <summary>
-/// Merges opaque renderers into a few large world-space meshes, one chunk per texture, so a
-/// field of a few hundred blocks costs a handful of draws instead of one per block (the way
-/// raylib's own immediate shapes are batched). Vertex buffers are allocated once and refilled
-/// each frame; a texture whose chunk is full takes another one. Every chunk is kept until
-/// <see cref="Flush"/>, so the frame's geometry can be drawn into the shadow map first
-/// (<see cref="DrawShadows"/>) from the same upload.
+/// Merges opaque renderers into a few large world-space meshes, one group per material (texture,
+/// whether it casts, whether it is lit), so a field of a few hundred blocks costs a handful of
+/// draws instead of one per block (the way raylib's own immediate shapes are batched). A group is
+/// merged and uploaded again only when what was added to it changed since the last frame: the
+/// scenery and a field at rest cost neither the vertex work nor the upload. Every group is drawn
+/// into the shadow map (<see cref="DrawShadows"/>) and into the view (<see cref="Flush"/>) from
+/// the same upload.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -27,12 +28,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int IndexBuffer = 6;
 
     private const ulong ReceiverOnly = 1UL << 40;
-    private const ulong UnlitChunk = 1UL << 41;
+    private const ulong UnlitGroup = 1UL << 41;
 
-    // Far scenery: its colour as it is, no texture, no light, no shadow (the cheapest fill).
+    private const ulong SignatureSeed = 14695981039346656037UL;
+
+    // Far scenery: its colour as it is, no texture, no light, no shadow (the cheapest fill). A
+    // body has one colour, so it is not interpolated across its triangles.
     private const string UnlitFragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
@@ -46,7 +50,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
@@ -56,16 +60,28 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     private readonly Shader m_UnlitShader;
     private RlMaterial m_UnlitMaterial;
-
-    private readonly Dictionary<ulong, List<Chunk>> m_Chunks = [];
-    private readonly LitShader m_Shader;
     private RlMaterial m_Material;
+    private RlMaterial m_UntexturedMaterial;
+    private readonly bool m_HasUntextured;
+    private readonly uint m_WhiteId;
 
-    public MeshBatcher(LitShader shader)
+    private readonly Dictionary<ulong, Group> m_Groups = [];
+
+    // Drawing order: what casts (the blocks, near and small) before what only receives (the
+    // ground, the earth), then the unlit scenery, so the depth test spares the pixels behind.
+    private readonly List<Group> m_Order = [];
+
+    /// <param name="textured">The lit program for merged meshes.</param>
+    /// <param name="untextured">The lit program for merged meshes without a texture; used when valid.</param>
+    /// <param name="white">The texture untextured materials name: their groups draw with <paramref name="untextured"/>.</param>
+    public MeshBatcher(LitShader textured, LitShader untextured, Texture2D white)
     {
-        m_Shader = shader;
         m_Material = Raylib.LoadMaterialDefault();
-        m_Material.Shader = shader.Shader;
+        m_Material.Shader = textured.Shader;
+        m_HasUntextured = untextured.IsValid;
+        m_UntexturedMaterial = Raylib.LoadMaterialDefault();
+        m_UntexturedMaterial.Shader = untextured.Shader;
+        m_WhiteId = white.Id;
         m_UnlitShader = Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource);
         m_UnlitMaterial = Raylib.LoadMaterialDefault();
         m_UnlitMaterial.Shader = m_UnlitShader;
@@ -74,41 +90,28 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void BeginFrame()
-    {
-        DrawCalls = 0;
-        GeometrySignature = SignatureSeed;
-    }
-
-    private const ulong SignatureSeed = 14695981039346656037UL;
+    /// <summary>Groups merged again this frame (the others kept last frame's upload).</summary>
+    public int Rebuilt { get; private set; }
 
     /// <summary>
-    /// A fingerprint of the meshes added this frame and where they stand (not their colours): equal
-    /// from one frame to the next when nothing that casts a shadow moved, so the sun's depth map
-    /// drawn last time still holds.
+    /// A fingerprint of the meshes that cast shadows and where they stand (not their colours), as
+    /// of the last <see cref="Build"/>: equal from one frame to the next when nothing that casts a
+    /// shadow moved, so the sun's depth map drawn last time still holds.
     /// </summary>
     public ulong GeometrySignature { get; private set; } = SignatureSeed;
 
-    private void Sign(uint value) => GeometrySignature = (GeometrySignature ^ value) * 1099511628211UL;
-
-    private void Sign(Matrix4x4 m)
+    public void BeginFrame()
     {
-        Sign(BitConverter.SingleToUInt32Bits(m.M11));
-        Sign(BitConverter.SingleToUInt32Bits(m.M12));
-        Sign(BitConverter.SingleToUInt32Bits(m.M13));
-        Sign(BitConverter.SingleToUInt32Bits(m.M21));
-        Sign(BitConverter.SingleToUInt32Bits(m.M22));
-        Sign(BitConverter.SingleToUInt32Bits(m.M23));
-        Sign(BitConverter.SingleToUInt32Bits(m.M31));
-        Sign(BitConverter.SingleToUInt32Bits(m.M32));
-        Sign(BitConverter.SingleToUInt32Bits(m.M33));
-        Sign(BitConverter.SingleToUInt32Bits(m.M41));
-        Sign(BitConverter.SingleToUInt32Bits(m.M42));
-        Sign(BitConverter.SingleToUInt32Bits(m.M43));
+        DrawCalls = 0;
+        Rebuilt = 0;
+        foreach (var group in m_Order)
+        {
+            group.Begin();
+        }
     }
 
-    /// <summary>Appends one renderer's mesh, transformed to the world, to the chunk of its texture.</summary>
-    /// <param name="castsShadow">False for bodies that only receive shadows (the ground): the shadow pass skips their chunks.</param>
+    /// <summary>Adds one renderer's mesh, to be merged into the group of its material by <see cref="Build"/>.</summary>
+    /// <param name="castsShadow">False for bodies that only receive shadows (the ground): the shadow pass skips their group.</param>
     /// <param name="unlit">Drawn without light or shadow (far scenery); it casts none either.</param>
     public void Add(MeshData mesh, Texture2D texture, Matrix4x4 localToWorld, RlColor color, Vector3 emission, bool castsShadow = true, bool unlit = false)
     {
@@ -117,75 +120,57 @@ internal sealed unsafe class MeshBatcher : IDisposable
             throw new ArgumentException("The mesh is too large to merge.", nameof(mesh));
         }
 
-        var key = unlit ? texture.Id | ReceiverOnly | UnlitChunk : castsShadow ? (ulong)texture.Id : texture.Id | ReceiverOnly;
-        if (!m_Chunks.TryGetValue(key, out var chunks))
+        var key = unlit ? texture.Id | ReceiverOnly | UnlitGroup : castsShadow ? (ulong)texture.Id : texture.Id | ReceiverOnly;
+        if (!m_Groups.TryGetValue(key, out var group))
         {
-            chunks = [];
-            m_Chunks[key] = chunks;
+            var material = unlit ? GroupMaterial.Unlit : m_HasUntextured && texture.Id == m_WhiteId ? GroupMaterial.Untextured : GroupMaterial.Textured;
+            group = new Group(texture, material, casts: (key & ReceiverOnly) == 0);
+            m_Groups[key] = group;
+            m_Order.Add(group);
+            m_Order.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
         }
 
-        var chunk = chunks.Count > 0 ? chunks[^1] : null;
-        if (chunk is null || chunk.Vertices + mesh.Positions.Length > VertexCapacity || chunk.Indices + mesh.Indices.Length > IndexCapacity)
-        {
-            chunk = chunks.Find(static c => c.Vertices == 0) ?? new Chunk(texture);
-            if (!chunks.Contains(chunk))
-            {
-                chunks.Add(chunk);
-            }
-
-            // Keep the chunk being filled last, so the next Add finds it at once.
-            chunks.Remove(chunk);
-            chunks.Add(chunk);
-        }
-
-        Sign((uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
-        Sign(localToWorld);
-
-        // Normals go through the inverse transpose so squashed blocks still light correctly.
-        Matrix4x4.Invert(localToWorld, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var m = chunk.Mesh;
-        var positions = (Vector3*)m.Vertices;
-        var normals = (Vector3*)m.Normals;
-        var uvs = (Vector2*)m.TexCoords;
-        var colors = (RlColor*)m.Colors;
-        var tangents = (Vector4*)m.Tangents;
-        var start = chunk.Vertices;
-        var glow = new Vector4(emission, 0f);
-        for (var i = 0; i < mesh.Positions.Length; i++)
-        {
-            var v = start + i;
-            positions[v] = Vector3.Transform(mesh.Positions[i], localToWorld);
-            normals[v] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
-            uvs[v] = mesh.Uvs[i];
-            colors[v] = color;
-            tangents[v] = glow;
-        }
-
-        var indices = m.Indices;
-        for (var i = 0; i < mesh.Indices.Length; i++)
-        {
-            indices[chunk.Indices + i] = (ushort)(start + mesh.Indices[i]);
-        }
-
-        chunk.Vertices += mesh.Positions.Length;
-        chunk.Indices += mesh.Indices.Length;
+        group.Add(new Item(mesh, localToWorld, color, emission));
     }
 
-    /// <summary>The texture the lit shader samples the sun's shadow from (id 0: none).</summary>
-    public void SetShadowTexture(Texture2D depth) => m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+    /// <summary>Merges again every group whose renderers changed since it was last merged.</summary>
+    public void Build()
+    {
+        var signature = SignatureSeed;
+        foreach (var group in m_Order)
+        {
+            if (group.Build())
+            {
+                Rebuilt++;
+            }
 
-    /// <summary>Draws every chunk's depth with <paramref name="depthMaterial"/> (the shadow map must be bound).</summary>
+            if (group.Casts)
+            {
+                signature = (signature ^ group.ShapeSignature) * 1099511628211UL;
+            }
+        }
+
+        GeometrySignature = signature;
+    }
+
+    /// <summary>The texture the lit programs sample the sun's shadow from (id 0: none).</summary>
+    public void SetShadowTexture(Texture2D depth)
+    {
+        m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+        m_UntexturedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+    }
+
+    /// <summary>Draws every casting group's depth with <paramref name="depthMaterial"/> (the shadow map must be bound).</summary>
     public void DrawShadows(RlMaterial depthMaterial)
     {
-        foreach (var (key, chunks) in m_Chunks)
+        foreach (var group in m_Order)
         {
-            if ((key & ReceiverOnly) != 0)
+            if (!group.Casts)
             {
                 continue;
             }
 
-            foreach (var chunk in chunks)
+            foreach (var chunk in group.Chunks)
             {
                 if (chunk.Indices > 0)
                 {
@@ -197,31 +182,29 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    /// <summary>Draws whatever the chunks hold (the view and projection must be set) and empties them.</summary>
+    /// <summary>Draws this frame's groups (the view and projection must be set), opaque: without blending.</summary>
     public void Flush()
     {
-        // Near things first, so the depth test spares the far scenery behind them.
-        foreach (var (key, chunks) in m_Chunks)
+        // Blending an opaque pixel over what is behind gives the pixel itself; a software
+        // rasteriser still reads and mixes the colour behind it, for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var group in m_Order)
         {
-            if ((key & UnlitChunk) == 0)
+            var material = group.Material switch
             {
-                foreach (var chunk in chunks)
-                {
-                    Draw(chunk, m_Material);
-                }
+                GroupMaterial.Unlit => m_UnlitMaterial,
+                GroupMaterial.Untextured => m_UntexturedMaterial,
+                _ => m_Material,
+            };
+            foreach (var chunk in group.Chunks)
+            {
+                Draw(chunk, material);
             }
+
         }
 
-        foreach (var (key, chunks) in m_Chunks)
-        {
-            if ((key & UnlitChunk) != 0)
-            {
-                foreach (var chunk in chunks)
-                {
-                    Draw(chunk, m_UnlitMaterial);
-                }
-            }
-        }
+        Rlgl.EnableColorBlend();
     }
 
     private static void Upload(Chunk chunk)
@@ -257,24 +240,128 @@ internal sealed unsafe class MeshBatcher : IDisposable
         material.Maps[0].Color = RlColor.White;
         Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
         DrawCalls++;
-        chunk.Vertices = 0;
-        chunk.Indices = 0;
-        chunk.Uploaded = false;
     }
 
     public void Dispose()
     {
-        foreach (var chunk in m_Chunks.Values.SelectMany(static c => c))
+        foreach (var chunk in m_Order.SelectMany(static g => g.Chunks))
         {
             Raylib.UnloadMesh(chunk.Mesh);
         }
 
-        m_Chunks.Clear();
+        m_Groups.Clear();
+        m_Order.Clear();
         Raylib.MemFree(m_Material.Maps);
         m_Material.Maps = null;
+        Raylib.MemFree(m_UntexturedMaterial.Maps);
+        m_UntexturedMaterial.Maps = null;
         Raylib.MemFree(m_UnlitMaterial.Maps);
         m_UnlitMaterial.Maps = null;
         Raylib.UnloadShader(m_UnlitShader);
+    }
+
+    private enum GroupMaterial
+    {
+        Textured,
+        Untextured,
+        Unlit,
+    }
+
+    private readonly record struct Item(MeshData Mesh, Matrix4x4 ToWorld, RlColor Color, Vector3 Emission);
+
+    /// <summary>The renderers of one material this frame, and the chunks they were last merged into.</summary>
+    private sealed class Group(Texture2D texture, GroupMaterial material, bool casts)
+    {
+        private readonly List<Item> m_Items = new(64);
+        private ulong m_Signature;
+        private ulong m_BuiltSignature;
+        private int m_BuiltCount = -1;
+
+        public Texture2D Texture { get; } = texture;
+
+        public GroupMaterial Material { get; } = material;
+
+        public bool Casts { get; } = casts;
+
+        public int Rank => Material == GroupMaterial.Unlit ? 2 : Casts ? 0 : 1;
+
+        public List<Chunk> Chunks { get; } = [];
+
+        /// <summary>Meshes and transforms of this frame's renderers (what the shadow depends on).</summary>
+        public ulong ShapeSignature { get; private set; }
+
+        public void Begin()
+        {
+            m_Items.Clear();
+            m_Signature = SignatureSeed;
+            ShapeSignature = SignatureSeed;
+        }
+
+        public void Add(in Item item)
+        {
+            m_Items.Add(item);
+            var shape = Mix(ShapeSignature, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Mesh));
+            ShapeSignature = Mix(shape, item.ToWorld);
+            var look = Mix(m_Signature, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Mesh));
+            look = Mix(look, item.ToWorld);
+            look = Mix(look, (uint)(item.Color.R | (item.Color.G << 8) | (item.Color.B << 16) | (item.Color.A << 24)));
+            look = Mix(look, BitConverter.SingleToUInt32Bits(item.Emission.X));
+            look = Mix(look, BitConverter.SingleToUInt32Bits(item.Emission.Y));
+            m_Signature = Mix(look, BitConverter.SingleToUInt32Bits(item.Emission.Z));
+        }
+
+        /// <summary>Merges the items into the chunks unless they are what the chunks already hold; true when it merged.</summary>
+        public bool Build()
+        {
+            if (m_Signature == m_BuiltSignature && m_Items.Count == m_BuiltCount)
+            {
+                return false;
+            }
+
+            foreach (var chunk in Chunks)
+            {
+                chunk.Clear();
+            }
+
+            var current = 0;
+            foreach (var item in m_Items)
+            {
+                var mesh = item.Mesh;
+                while (current < Chunks.Count && !Chunks[current].Fits(mesh))
+                {
+                    current++;
+                }
+
+                if (current == Chunks.Count)
+                {
+                    Chunks.Add(new Chunk(Texture));
+                }
+
+                Chunks[current].Append(item);
+            }
+
+            m_BuiltSignature = m_Signature;
+            m_BuiltCount = m_Items.Count;
+            return true;
+        }
+
+        private static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;
+
+        private static ulong Mix(ulong hash, in Matrix4x4 m)
+        {
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M11));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M12));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M13));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M21));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M22));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M23));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M31));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M32));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M33));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M41));
+            hash = Mix(hash, BitConverter.SingleToUInt32Bits(m.M42));
+            return Mix(hash, BitConverter.SingleToUInt32Bits(m.M43));
+        }
     }
 
     private sealed class Chunk
@@ -297,11 +384,58 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         public Mesh Mesh { get; set; }
 
-        /// <summary>The buffers hold this frame's vertices already.</summary>
+        /// <summary>The buffers hold what the chunk holds.</summary>
         public bool Uploaded { get; set; }
 
-        public int Vertices { get; set; }
+        public int Vertices { get; private set; }
 
-        public int Indices { get; set; }
+        public int Indices { get; private set; }
+
+        public bool Fits(MeshData mesh) => Vertices + mesh.Positions.Length <= VertexCapacity && Indices + mesh.Indices.Length <= IndexCapacity;
+
+        public void Clear()
+        {
+            Vertices = 0;
+            Indices = 0;
+            Uploaded = false;
+        }
+
+        /// <summary>Appends one renderer's mesh, transformed to the world.</summary>
+        public void Append(in Item item)
+        {
+            var mesh = item.Mesh;
+            var localToWorld = item.ToWorld;
+
+            // Normals go through the inverse transpose so squashed blocks still light correctly.
+            Matrix4x4.Invert(localToWorld, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var m = Mesh;
+            var positions = (Vector3*)m.Vertices;
+            var normals = (Vector3*)m.Normals;
+            var uvs = (Vector2*)m.TexCoords;
+            var colors = (RlColor*)m.Colors;
+            var tangents = (Vector4*)m.Tangents;
+            var start = Vertices;
+            var glow = new Vector4(item.Emission, 0f);
+            for (var i = 0; i < mesh.Positions.Length; i++)
+            {
+                var v = start + i;
+                positions[v] = Vector3.Transform(mesh.Positions[i], localToWorld);
+                normals[v] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+                uvs[v] = mesh.Uvs[i];
+                colors[v] = item.Color;
+                tangents[v] = glow;
+            }
+
+            var indices = m.Indices;
+            for (var i = 0; i < mesh.Indices.Length; i++)
+            {
+                indices[Indices + i] = (ushort)(start + mesh.Indices[i]);
+            }
+
+            Vertices += mesh.Positions.Length;
+            Indices += mesh.Indices.Length;
+            Uploaded = false;
+        }
     }
 }

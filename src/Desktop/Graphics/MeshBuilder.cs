@@ -131,12 +131,39 @@ internal sealed class MeshBuilder
         }
     }
 
-    public void Sphere(float radius, int rings, int slices)
+    public void Sphere(float radius, int rings, int slices) => Band(radius, rings, slices, MathF.PI);
+
+    /// <summary>
+    /// The upper half of <see cref="Sphere"/> with the same rings and slices above its equator,
+    /// and a skirt a twentieth of the radius below it, so a dome set into a floor at its centre
+    /// meets the floor without a seam. Nothing closes it underneath: it is only ever seen from above its floor.
+    /// </summary>
+    public void Dome(float radius, int rings, int slices)
+    {
+        Band(radius, rings, slices, MathF.PI / 2f);
+        var baseIndex = (ushort)m_Positions.Count;
+        for (var s = 0; s <= slices; s++)
+        {
+            var theta = s / (float)slices * MathF.Tau;
+            var n = new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
+            Add(n * radius, n, new Vector2(s / (float)slices, 1f));
+            Add(n * radius - new Vector3(0f, radius * 0.05f, 0f), n, new Vector2(s / (float)slices, 1f));
+        }
+
+        for (var s = 0; s < slices; s++)
+        {
+            var i = (ushort)(baseIndex + s * 2);
+            m_Indices.AddRange([i, (ushort)(i + 1), (ushort)(i + 3), i, (ushort)(i + 3), (ushort)(i + 2)]);
+        }
+    }
+
+    /// <summary>Rings of a sphere from its north pole down to the polar angle <paramref name="to"/>.</summary>
+    private void Band(float radius, int rings, int slices, float to)
     {
         var baseIndex = (ushort)m_Positions.Count;
         for (var r = 0; r <= rings; r++)
         {
-            var phi = r / (float)rings * MathF.PI;
+            var phi = r / (float)rings * to;
             for (var s = 0; s <= slices; s++)
             {
                 var theta = s / (float)slices * MathF.Tau;

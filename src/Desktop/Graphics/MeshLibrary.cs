@@ -46,6 +46,7 @@ internal sealed class MeshLibrary : IDisposable
         yield return ("Plane", b => b.Quad(new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(-0.5f, 0, -0.5f)));
         yield return ("Quad", b => b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)));
         yield return ("Sphere", b => b.Sphere(0.5f, 12, 18));
+        yield return ("Dome", b => b.Dome(0.5f, 6, 18));
         yield return ("Cylinder", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24));
         yield return ("Coin", Coin);
         yield return ("Cone", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24, 0f));

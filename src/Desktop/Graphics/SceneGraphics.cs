@@ -15,6 +15,7 @@ internal sealed class SceneGraphics : IDisposable
 
     private readonly LitShader m_Shader;
     private readonly LitShader m_MergedShader;
+    private readonly LitShader m_UntexturedShader;
     private readonly MeshLibrary m_Meshes;
     private readonly TextureLibrary m_Textures;
     private readonly FontLibrary m_Fonts;
@@ -23,11 +24,13 @@ internal sealed class SceneGraphics : IDisposable
     private bool m_Disposed;
 
     /// <param name="windowHeight">Framebuffer height the font is rasterised for.</param>
+    /// <param name="shadows">How the lit shader filters the sun's shadow.</param>
     /// <param name="blockTints">The colour of each block kind, for its interface icon.</param>
-    public SceneGraphics(Runtime runtime, int windowHeight, IReadOnlyDictionary<string, Engine.Rendering.Color>? blockTints = null)
+    public SceneGraphics(Runtime runtime, int windowHeight, ShadowFilter shadows, IReadOnlyDictionary<string, Engine.Rendering.Color>? blockTints = null)
     {
-        m_Shader = new LitShader(instanced: true);
-        m_MergedShader = new LitShader(instanced: false);
+        m_Shader = new LitShader(LitShader.Form.Instanced, shadows);
+        m_MergedShader = new LitShader(LitShader.Form.Merged, shadows);
+        m_UntexturedShader = new LitShader(LitShader.Form.MergedUntextured, shadows);
         Hosting.StartupTimeline.Mark("shaders");
         m_Meshes = new MeshLibrary();
         Hosting.StartupTimeline.Mark("meshes");
@@ -41,7 +44,7 @@ internal sealed class SceneGraphics : IDisposable
         runtime.Canvas.TextMeasurer = new FontTextMeasurer(metrics);
         Hosting.StartupTimeline.Mark("font");
         var circle = atlas.Regions.First(static r => r.Name == "Circle");
-        m_World = new WorldRenderer(m_Meshes, m_Textures, m_Shader, m_MergedShader, atlasTexture, new Rectangle(circle.X, circle.Y, circle.W, circle.H));
+        m_World = new WorldRenderer(m_Meshes, m_Textures, m_Shader, m_MergedShader, m_UntexturedShader, atlasTexture, new Rectangle(circle.X, circle.Y, circle.W, circle.H));
         m_Canvas = new CanvasRenderer(m_Fonts, metrics, atlasTexture, atlas);
     }
 
@@ -125,10 +128,12 @@ internal sealed class SceneGraphics : IDisposable
 
         m_Disposed = true;
         m_World.Dispose();
+        m_Canvas.Dispose();
         m_Fonts.Dispose();
         m_Textures.Dispose();
         m_Meshes.Dispose();
         m_Shader.Dispose();
         m_MergedShader.Dispose();
+        m_UntexturedShader.Dispose();
     }
 }

@@ -7,7 +7,8 @@ namespace Desktop.Graphics;
 /// <summary>
 /// The sun's shadow: a depth-only framebuffer seen from the sun through an orthographic box fitted
 /// around the shadow casters of the frame, drawn before the scene and sampled by the lit shader.
-/// The box follows the casters, so towers that grow past the first view still cast.
+/// The box follows the casters, so towers that grow past the first view still cast. The depth
+/// texture compares in hardware (<c>sampler2DShadow</c>).
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -43,7 +44,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         m_Framebuffer = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(m_Framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsValid = depth != 0 && Rlgl.FramebufferComplete(m_Framebuffer);
+        // The lit shader reads the map through the hardware depth comparison, filtered over the
+        // four nearest texels: a smooth shadow edge from one fetch.
+        IsValid = depth != 0 && Rlgl.FramebufferComplete(m_Framebuffer) && GlCalls.MakeComparingDepthTexture(depth);
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Rlgl.DisableFramebuffer();
         m_Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);

@@ -10,10 +10,11 @@ namespace Desktop.Graphics;
 /// <summary>
 /// Draws the engine's rendering model for every camera (by depth): opaque renderers, then
 /// translucent ones back to front with depth writes off, then lines and particles as
-/// camera-facing quads. Opaque renderers are merged into one world-space mesh per texture
+/// camera-facing quads. Opaque renderers are merged into one world-space mesh per material
 /// (<see cref="MeshBatcher"/>), drawn first from the sun into the <see cref="ShadowMap"/> and then
 /// lit and shadowed into the view; translucent ones are drawn one by one, instanced. A sky
-/// gradient replaces the flat clear colour. Nothing here allocates per frame.
+/// gradient replaces the flat clear colour, drawn only on the rows the ground leaves open
+/// (<see cref="SkyBands"/>). Nothing here allocates per frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -21,12 +22,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TextureLibrary m_Textures;
     private readonly LitShader m_Shader;
     private readonly LitShader m_MergedShader;
+    private readonly LitShader m_UntexturedShader;
     private readonly Mesh[] m_ByKind;
     private readonly List<Camera> m_Cameras = [];
     private readonly MeshBatcher? m_Batcher;
     private readonly Matrix4x4[] m_Single = new Matrix4x4[1];
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Translucent = new(128);
     private readonly List<MeshRenderer> m_Unmerged = new(16);
+    private readonly List<Matrix4x4> m_Floors = new(8);
+    private readonly SkyBands m_SkyBands = new();
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Above = new(32);
     private Camera? m_AboveCamera;
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
@@ -49,12 +53,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Texels along each side of the shadow map.</summary>
     private const int ShadowMapSize = 768;
 
-    public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, Texture2D particleTexture, Rectangle particleSource)
+    public WorldRenderer(MeshLibrary meshes, TextureLibrary textures, LitShader shader, LitShader mergedShader, LitShader untexturedShader, Texture2D particleTexture, Rectangle particleSource)
     {
         m_MergedShader = mergedShader;
+        m_UntexturedShader = untexturedShader;
         if (mergedShader.IsValid)
         {
-            m_Batcher = new MeshBatcher(mergedShader);
+            m_Batcher = new MeshBatcher(mergedShader, untexturedShader, textures.White);
             var shadow = new ShadowMap(ShadowMapSize);
             if (shadow.IsValid)
             {
@@ -143,6 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Shader.SetLights(rendering.AmbientColor.Rgb(), m_Lights.AsSpan(0, n));
         m_MergedShader.SetLights(rendering.AmbientColor.Rgb(), m_Lights.AsSpan(0, n));
+        m_UntexturedShader.SetLights(rendering.AmbientColor.Rgb(), m_Lights.AsSpan(0, n));
     }
 
     private void DrawCamera(Runtime runtime, Camera camera)
@@ -152,6 +158,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, camera.ViewRotation);
         m_Translucent.Clear();
         m_Unmerged.Clear();
+        m_Floors.Clear();
         if (m_AboveCamera is null)
         {
             m_Above.Clear();
@@ -187,6 +194,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
+        m_Batcher?.Build();
+
         // The sun's depth first, from this camera's geometry (the first camera that has any).
         var shadowed = false;
         if (m_Shadow is not null && m_SunDirection is { } sun && m_Batcher is not null && (m_ShadowDrawn || m_Shadow.HasCasters))
@@ -217,12 +226,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var texel = m_Shadow is null ? 0f : 1f / m_Shadow.Size;
         m_MergedShader.SetShadow(shadowed, m_Shadow?.ViewProjection ?? Matrix4x4.Identity, texel);
+        m_UntexturedShader.SetShadow(shadowed, m_Shadow?.ViewProjection ?? Matrix4x4.Identity, texel);
         m_Shader.SetShadow(shadowed, m_Shadow?.ViewProjection ?? Matrix4x4.Identity, texel);
 
         switch (camera.ClearFlags)
         {
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
+                // The sky covers every pixel the scene leaves, so only the depth needs clearing.
+                if (!GlCalls.ClearDepth())
+                {
+                    Raylib.ClearBackground(camera.ClearColor.ToRaylib(1f));
+                }
+
                 break;
             case CameraClear.DepthOnly:
                 // rlgl clears colour and depth together; a depth-only camera simply draws over.
@@ -262,7 +277,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // nothing covers to shade, instead of painting the whole screen first.
         if (camera.ClearFlags == CameraClear.SolidColor)
         {
-            DrawSky(camera.ClearColor);
+            m_SkyBands.Find(camera.ViewProjection, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Floors), m_Gl.Height);
+            DrawSky(camera.ClearColor, m_SkyBands.Open);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         }
@@ -325,9 +341,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// A vertical gradient over what the scene left uncovered: a deeper blue at the top of the
-    /// screen fading to a pale haze at the horizon, from the camera's sky colour.
+    /// screen fading to a pale haze at the horizon, from the camera's sky colour; drawn only in the
+    /// <paramref name="bands"/> (device y) where it can show, each band with the colours the whole
+    /// screen's gradient has there.
     /// </summary>
-    private static void DrawSky(Engine.Rendering.Color sky)
+    private static void DrawSky(Engine.Rendering.Color sky, List<(float Low, float High)> bands)
     {
         var top = new Vector3(sky.r * 0.62f, sky.g * 0.78f, Math.Min(1f, sky.b * 1.02f));
         var horizon = Vector3.Lerp(new Vector3(sky.r, sky.g, sky.b), Vector3.One, 0.45f);
@@ -338,20 +356,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4f(horizon.X, horizon.Y, horizon.Z, 1f);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(-1f, -1f, far);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(1f, -1f, far);
-        Rlgl.Color4f(top.X, top.Y, top.Z, 1f);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(1f, 1f, far);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(-1f, 1f, far);
+        foreach (var (low, high) in bands)
+        {
+            var below = Vector3.Lerp(horizon, top, (low + 1f) * 0.5f);
+            var above = Vector3.Lerp(horizon, top, (high + 1f) * 0.5f);
+            Rlgl.Color4f(below.X, below.Y, below.Z, 1f);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(-1f, low, far);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(1f, low, far);
+            Rlgl.Color4f(above.X, above.Y, above.Z, 1f);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(1f, high, far);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(-1f, high, far);
+        }
+
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -375,6 +401,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // A unit mesh scaled by the transform reaches at most this far from its centre.
         var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
         var casts = reach <= MaxCasterRadius && !material.Unlit;
+        if (reach > MaxCasterRadius && r.Mesh is MeshKind.Cube or MeshKind.BuildingBlock)
+        {
+            // A large opaque box (the ground, the earth, the meadow) may hide the sky on whole rows.
+            m_Floors.Add(toWorld);
+        }
+
         m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts, material.Unlit);
         if (casts && reach > 0f)
         {

@@ -66,6 +66,12 @@ internal static class HostCommandLine
             HelpName = "on|off|auto",
             CustomParser = ParseMsaa,
         };
+        var shadows = new Option<Engine.Platform.ShadowMode?>("--shadows")
+        {
+            Description = "Shadow edges: soft, fast, or auto (fast on a software renderer; the default, or the settings' choice).",
+            HelpName = "soft|fast|auto",
+            CustomParser = ParseShadows,
+        };
         var scene = new Option<string?>("--scene") { Description = $"Scene to start with: {string.Join(", ", SceneCatalog.KnownNames)} (default {GameScenes.GameSceneName}).", HelpName = "NAME" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the pointer input of this run to FILE (one event a line).", HelpName = "FILE" };
         var playInput = new Option<string?>("--play-input") { Description = "Play the input file FILE instead of the mouse.", HelpName = "FILE" };
@@ -87,7 +93,7 @@ internal static class HostCommandLine
 
         var root = new RootCommand("DozezUzuvo, a portrait 3D puzzle game.")
         {
-            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, msaa, scene, recordInput, playInput, exportSounds, drawLast, autoplay, placements, monkey,
+            dataDir, seed, reset, size, frames, screenshot, headless, fixedDt, report, dev, msaa, shadows, scene, recordInput, playInput, exportSounds, drawLast, autoplay, placements, monkey,
         };
 
         var result = root.Parse(args);
@@ -122,6 +128,7 @@ internal static class HostCommandLine
                 Report = AbsoluteOrNull(result.GetValue(report)),
                 Dev = result.GetValue(dev),
                 Msaa = result.GetValue(msaa),
+                Shadows = result.GetValue(shadows),
                 Scene = result.GetValue(scene),
                 RecordInput = AbsoluteOrNull(result.GetValue(recordInput)),
                 PlayInput = AbsoluteOrNull(result.GetValue(playInput)),
@@ -160,6 +167,18 @@ internal static class HostCommandLine
         }
 
         r.AddError($"--msaa wants on, off or auto, not '{text}'.");
+        return null;
+    }
+
+    private static Engine.Platform.ShadowMode? ParseShadows(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (Engine.Platform.DesktopSettings.TryParseShadows(text, out var mode))
+        {
+            return mode;
+        }
+
+        r.AddError($"--shadows wants soft, fast or auto, not '{text}'.");
         return null;
     }
 

@@ -39,6 +39,7 @@ internal sealed class HostFrame(GameHost host)
         if (draw is not null)
         {
             m_Sample.Restart();
+            var cpu = ThreadClock.Milliseconds();
             try
             {
                 draw();
@@ -49,6 +50,11 @@ internal sealed class HostFrame(GameHost host)
             }
 
             host.Report.Render.Add(m_Sample.Elapsed.TotalMilliseconds);
+            cpu = ThreadClock.Milliseconds() - cpu;
+            if (double.IsFinite(cpu))
+            {
+                host.Report.RenderCpu.Add(cpu);
+            }
         }
 
         m_Sample.Restart();

@@ -38,6 +38,9 @@ internal sealed record HostOptions
     /// <summary><c>--msaa on|off|auto</c>; null leaves it to the settings (auto by default).</summary>
     public Engine.Platform.MsaaMode? Msaa { get; init; }
 
+    /// <summary><c>--shadows soft|fast|auto</c>; null leaves it to the settings (auto by default).</summary>
+    public Engine.Platform.ShadowMode? Shadows { get; init; }
+
     /// <summary>Scene to start with; null picks the catalogue's default.</summary>
     public string? Scene { get; init; }
 

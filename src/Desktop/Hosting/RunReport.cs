@@ -19,6 +19,13 @@ internal sealed class RunReport
     /// <summary>Draw time per frame; stays empty in headless runs, which the report shows as null.</summary>
     public FrameTimings Render { get; } = new();
 
+    /// <summary>
+    /// Processor time the frame thread spent drawing each frame (<see cref="ThreadClock"/>): with
+    /// the rasteriser on that thread (<c>LP_NUM_THREADS=0</c> for Mesa's llvmpipe) the frame's whole
+    /// drawing work, whatever else the machine is doing. Empty in headless runs.
+    /// </summary>
+    public FrameTimings RenderCpu { get; } = new();
+
     /// <summary>Bytes the frame thread allocated in each frame (update, drawing and the end of the frame).</summary>
     public FrameAllocations Allocations { get; } = new();
 
@@ -62,6 +69,7 @@ internal sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
             WriteTimings(w, "update", Update.Summarise());
             WriteTimings(w, "render", Render.Summarise());
+            WriteTimings(w, "renderCpu", RenderCpu.Summarise());
             w.WritePropertyName("graphics");
             if (Graphics is not null)
             {

@@ -42,6 +42,7 @@ internal static class WindowLoop
             ["renderer"] = WindowSession.Renderer,
             ["software"] = Graphics.GlRenderer.IsSoftware(WindowSession.Renderer),
             ["msaa"] = WindowSession.MsaaOn,
+            ["shadows"] = WindowSession.ShadowFilter(host) == Graphics.ShadowFilter.Soft ? "soft" : "fast",
         };
 
         // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.

@@ -48,7 +48,7 @@ internal sealed class WindowSession : IDisposable
         m_Runtime = host.Runtime;
         m_Options = host.Options;
         m_Audio = audio;
-        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight(), host.Catalog.BlockTints) { Overlay = m_Options.Dev };
+        m_Graphics = new SceneGraphics(m_Runtime, Raylib.GetRenderHeight(), ShadowFilter(host), host.Catalog.BlockTints) { Overlay = m_Options.Dev };
         m_HostInput = new HostInput(host.InputSourceFor(m_Input));
         m_Runtime.Input.Source = m_HostInput;
         m_Controls = new HostControls(host, m_HostInput);
@@ -96,6 +96,10 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>True while the window is minimised.</summary>
     public bool Minimised { get; private set; }
+
+    /// <summary>The shadow filter of this run: <c>--shadows</c>, else the settings' choice, auto by the renderer.</summary>
+    public static Graphics.ShadowFilter ShadowFilter(GameHost host) =>
+        Graphics.GlRenderer.ShadowFilterFor(host.Options.Shadows ?? host.Settings.Shadows, Renderer);
 
     /// <summary>The GL renderer of the open window (null until it is open, or when it cannot be read).</summary>
     public static string? Renderer { get; private set; }

@@ -122,7 +122,7 @@ internal static class Cloner
                     f.SetValue(clone, copy);
                     break;
                 case FieldKind.Collection when value is IList list:
-                    var fresh = NewListLike(value);
+                    var fresh = NewListLike(f, list, clone, ref blank);
                     foreach (var item in list)
                     {
                         fresh.Add(MapElement(item, map));
@@ -147,9 +147,40 @@ internal static class Cloner
         }
     }
 
-    // A list held by a live component: the game built one of that very type, so its constructor is compiled and kept.
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list's own type: an instance exists, built by the game's code through this constructor.")]
-    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+    /// <summary>
+    /// A new, empty list of <paramref name="list"/>'s own type for <paramref name="field"/> of a clone.
+    /// Made by <see cref="Activator"/> where it can; an ahead-of-time build cannot call the framework
+    /// lists' constructors by reflection (their metadata is trimmed), so there the list the field's
+    /// initialiser made on a new component of the clone's type is taken, emptied.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only a type Activator can make is made; the others take the new component's list.")]
+    private static IList NewListLike(FieldInfo field, IList list, Component clone, ref Component? blank)
+    {
+        var type = list.GetType();
+        if (!s_Creatable.TryGetValue(type, out var creatable) || creatable)
+        {
+            try
+            {
+                var made = (IList)Activator.CreateInstance(type)!;
+                s_Creatable.TryAdd(type, true);
+                return made;
+            }
+            catch (Exception e) when (e is MissingMethodException or NotSupportedException)
+            {
+                s_Creatable.TryAdd(type, false);
+            }
+        }
+
+        blank ??= NewBlank(clone);
+        if (field.GetValue(blank) is IList initial && initial.GetType() == type && !ReferenceEquals(initial, list) && !initial.IsReadOnly)
+        {
+            initial.Clear();
+            return initial;
+        }
+
+        throw new NotSupportedException(
+            $"{clone.GetType().Name}.{field.Name}: a {type.Name} cannot be made for the clone in this build; give the field an initialiser (= []) so a new component has one of its own.");
+    }
 
     private static object? MapElement(object? item, CloneMap map) => item switch
     {

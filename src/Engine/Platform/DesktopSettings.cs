@@ -67,6 +67,30 @@ public sealed class DesktopSettings
         }
     }
 
+    /// <summary>Shadow edges: auto (fast on a software renderer), soft or fast; takes effect at the next start.</summary>
+    public ShadowMode Shadows { get; set; } = ShadowMode.Auto;
+
+    /// <summary>The file's word for <paramref name="mode"/>.</summary>
+    public static string ShadowWord(ShadowMode mode) => mode switch
+    {
+        ShadowMode.Soft => "soft",
+        ShadowMode.Fast => "fast",
+        _ => "auto",
+    };
+
+    /// <summary>Reads <c>auto</c>, <c>soft</c> or <c>fast</c> (any case); false for anything else.</summary>
+    public static bool TryParseShadows(string? word, out ShadowMode mode)
+    {
+        (var known, mode) = word?.Trim().ToLowerInvariant() switch
+        {
+            "auto" => (true, ShadowMode.Auto),
+            "soft" => (true, ShadowMode.Soft),
+            "fast" => (true, ShadowMode.Fast),
+            _ => (false, ShadowMode.Auto),
+        };
+        return known;
+    }
+
     /// <summary>The last windowed placement; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }
 
@@ -86,6 +110,7 @@ public sealed class DesktopSettings
         [SettingsFile.Keys.PauseOnFocusLoss] = PauseOnFocusLoss,
         [SettingsFile.Keys.MuteOnFocusLoss] = MuteOnFocusLoss,
         [SettingsFile.Keys.Msaa] = MsaaWord(Msaa),
+        [SettingsFile.Keys.Shadows] = ShadowWord(Shadows),
         [SettingsFile.Keys.Window] = Window is { } w
             ? new Dictionary<string, int> { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height }
             : null,

@@ -68,7 +68,7 @@ public sealed class DevLogger : ILogger, IDisposable
             if (!Write(m_File, text))
             {
                 // A log file that stopped working (disk full, removed) is dropped rather than retried every line.
-                m_File?.Dispose();
+                Close(m_File);
                 m_File = null;
             }
         }
@@ -79,8 +79,20 @@ public sealed class DevLogger : ILogger, IDisposable
     {
         lock (m_Gate)
         {
-            m_File?.Dispose();
+            Close(m_File);
             m_File = null;
+        }
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk: the file is gone either way.
+    private static void Close(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
         }
     }
 

@@ -61,6 +61,9 @@ public sealed class SettingsFile
 
         /// <summary><see cref="DesktopSettings.Msaa"/>: <c>"auto"</c>, <c>"on"</c> or <c>"off"</c>.</summary>
         public const string Msaa = "msaa";
+
+        /// <summary><see cref="DesktopSettings.Shadows"/>: <c>"auto"</c>, <c>"soft"</c> or <c>"fast"</c>.</summary>
+        public const string Shadows = "shadows";
     }
 
     /// <summary>The values in force (defaults where the file had none or a bad one).</summary>
@@ -103,6 +106,7 @@ public sealed class SettingsFile
         m_Store.Set(Keys.PauseOnFocusLoss, settings.PauseOnFocusLoss);
         m_Store.Set(Keys.MuteOnFocusLoss, settings.MuteOnFocusLoss);
         m_Store.Set(Keys.Msaa, DesktopSettings.MsaaWord(settings.Msaa));
+        m_Store.Set(Keys.Shadows, DesktopSettings.ShadowWord(settings.Shadows));
         if (settings.Window is { } w)
         {
             m_Store.Set(Keys.Window, w);
@@ -149,6 +153,7 @@ public sealed class SettingsFile
         values.PauseOnFocusLoss = Value(Keys.PauseOnFocusLoss, defaults.PauseOnFocusLoss, static _ => true);
         values.MuteOnFocusLoss = Value(Keys.MuteOnFocusLoss, defaults.MuteOnFocusLoss, static _ => true);
         values.Msaa = DesktopSettings.TryParseMsaa(Value<string>(Keys.Msaa, "auto", static w => DesktopSettings.TryParseMsaa(w, out _)), out var msaa) ? msaa : MsaaMode.Auto;
+        values.Shadows = DesktopSettings.TryParseShadows(Value<string>(Keys.Shadows, "auto", static w => DesktopSettings.TryParseShadows(w, out _)), out var shadows) ? shadows : ShadowMode.Auto;
         values.Window = Value<WindowPlacement?>(Keys.Window, null, static w => w is { IsPlausible: true });
 
         Values = values;

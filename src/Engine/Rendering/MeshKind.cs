@@ -55,4 +55,10 @@ public enum MeshKind
 
     /// <summary>The host mesh named by <see cref="MeshRenderer.CustomMeshId"/> (a cube when the id is unknown).</summary>
     Custom,
+
+    /// <summary>
+    /// The upper half of <see cref="Sphere"/> (radius 0.5, y 0..0.5, with a short skirt below y 0 and
+    /// open underneath), for a round body set into a floor at its centre: a hill.
+    /// </summary>
+    Dome,
 }

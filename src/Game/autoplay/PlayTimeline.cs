@@ -112,7 +112,11 @@ public sealed class PlayTimeline : Component
             parked += block.SceneObject.ActiveInHierarchy ? 0 : 1;
         }
 
-        Samples.Add(new CostSample(placements, WorkingSetBytes() / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, parked, frameMs));
+        // The heap as the last collection left it: the running total also counts whatever garbage
+        // the young generation holds at that moment, which swings by megabytes from one sample to
+        // the next and hides a real leak as easily as it fakes one.
+        var heapBytes = GC.GetGCMemoryInfo().HeapSizeBytes;
+        Samples.Add(new CostSample(placements, WorkingSetBytes() / (1024.0 * 1024.0), heapBytes / (1024.0 * 1024.0), Runtime.CountObjects(), m_Blocks.Count, parked, frameMs));
         m_Blocks.Clear();
         m_SampleStart = now;
         m_SampleFrames = 0;

@@ -12,8 +12,9 @@ using Engine.Rendering;
 public static class BackdropBuilder
 {
     /// <summary>
-    /// (x, z, width, height, depth, colour) of each hill: a flattened sphere half sunk in the
-    /// meadow. Nearest first: drawn in this order, the depth test spares what they hide.
+    /// (x, z, width, height, depth, colour) of each hill: a flattened dome on the meadow (the half
+    /// of a sphere a sunk sphere would show; the buried half would only cost fill).
+    /// Nearest first: drawn in this order, the depth test spares what they hide.
     /// </summary>
     private static readonly (float X, float Z, float W, float H, float D, string Colour)[] s_Hills =
     [
@@ -34,14 +35,16 @@ public static class BackdropBuilder
         var g = layout.Ground;
         var root = runtime.CreateObject("Backdrop");
 
-        // The meadow continues the towers' grass from its back edge out past the hills.
+        foreach (var (x, z, w, h, d, colour) in s_Hills)
+        {
+            Part(root, "Hill", MeshKind.Dome, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
+        }
+
+        // The meadow continues the towers' grass from its back edge out past the hills. Drawn after
+        // them, it is shaded only where it shows: most of it lies behind the hills.
         var back = g.FrontZ + g.Depth;
         const float far = 130f;
         Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), SunlitTop(layout, Color.FromHex(g.GrassColor)));
-        foreach (var (x, z, w, h, d, colour) in s_Hills)
-        {
-            Part(root, "Hill", MeshKind.Sphere, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
-        }
 
         return root;
     }

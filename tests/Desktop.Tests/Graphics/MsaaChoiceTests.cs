@@ -27,6 +27,11 @@ public sealed class MsaaChoiceTests : IDisposable
         Assert.Equal(!software, GlRenderer.WantsMsaa(MsaaMode.Auto, renderer));
         Assert.True(GlRenderer.WantsMsaa(MsaaMode.On, renderer));
         Assert.False(GlRenderer.WantsMsaa(MsaaMode.Off, renderer));
+
+        // Each shadow fetch is a large share of a pixel's cost in software: one there, four on a card.
+        Assert.Equal(software ? ShadowFilter.Fast : ShadowFilter.Soft, GlRenderer.ShadowFilterFor(ShadowMode.Auto, renderer));
+        Assert.Equal(ShadowFilter.Soft, GlRenderer.ShadowFilterFor(ShadowMode.Soft, renderer));
+        Assert.Equal(ShadowFilter.Fast, GlRenderer.ShadowFilterFor(ShadowMode.Fast, renderer));
     }
 
     private MsaaChoice Choose(params string[] flags)

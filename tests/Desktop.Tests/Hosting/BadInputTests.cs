@@ -20,6 +20,7 @@ public sealed class BadInputTests
         { ["--headless", "--frames", "1", "--report", "/no-such-folder-for-dz/report.json"], "--report" },
         { ["--headless", "--frames", "1", "--screenshot", "shot.png"], "--headless" },
         { ["--headless", "--draw-last"], "--draw-last" },
+        { ["--headless", "--frames", "1", "--shadows", "none"], "--shadows" },
     };
 
     [Theory]

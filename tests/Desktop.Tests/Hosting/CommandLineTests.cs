@@ -27,11 +27,13 @@ public sealed class CommandLineTests
     [Fact]
     public void Flags_reach_the_options()
     {
-        var o = Parse("--size", "720x1280", "--frames", "30", "--seed", "7", "--reset", "--dev", "--scene", "demo", "--fixed-dt", "0.02");
+        var o = Parse("--size", "720x1280", "--frames", "30", "--seed", "7", "--reset", "--dev", "--scene", "demo", "--fixed-dt", "0.02", "--shadows", "Soft");
 
         Assert.Equal((720, 1280, 30, 7, 0.02f), (o.Width, o.Height, o.Frames, o.Seed, o.FixedDt));
         Assert.True(o.Reset && o.Dev);
         Assert.Equal("demo", o.Scene);
+        Assert.Equal(Engine.Platform.ShadowMode.Soft, o.Shadows);
+        Assert.Null(Parse().Shadows);
     }
 
     [Fact]

@@ -168,6 +168,21 @@ public class ReportingServicesTests
     }
 
     [Fact]
+    public void A_log_file_whose_writes_fail_is_dropped_and_logging_goes_on_on_the_console()
+    {
+        // /dev/full fails every write as a full disk does, and so does the flush when the file is closed.
+        var console = new StringWriter();
+        var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        using var log = new DevLogger(console, full);
+
+        log.Info("first");
+        log.Info("second");
+
+        Assert.Equal(2, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Contains("second", console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_is_reported_and_logging_goes_on()
     {
         using var dir = new TempFolder();

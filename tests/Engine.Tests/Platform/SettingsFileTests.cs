@@ -21,6 +21,8 @@ public class SettingsFileTests
             FrameCap = 0,
             PauseOnFocusLoss = false,
             MuteOnFocusLoss = false,
+            Msaa = MsaaMode.Off,
+            Shadows = ShadowMode.Fast,
             Window = new WindowPlacement(-1200, 40, 600, 1000),
         };
 
@@ -34,6 +36,7 @@ public class SettingsFileTests
         Assert.Equal(600, (int)json["window"]!["width"]!);
         Assert.Equal(["x", "y", "width", "height"], json["window"]!.AsObject().Select(static p => p.Key));
         Assert.Equal(0, (int)json["frameCap"]!);
+        Assert.Equal("fast", (string)json["shadows"]!);
     }
 
     [Fact]
@@ -60,6 +63,7 @@ public class SettingsFileTests
         { """{"musicVolume": "NaN", "fullscreen": true}""", "musicVolume=0.5;fullscreen=True", ["musicVolume"] },
         { """{"window": {"x": 10, "y": 20, "width": 5, "height": 900}, "muteOnFocusLoss": false}""", "window=;muteOnFocusLoss=False", ["window"] },
         { """{"window": [1, 2, 3, 4], "frameCap": 30}""", "window=;frameCap=30", ["window"] },
+        { """{"shadows": "blurry", "msaa": "off"}""", "shadows=auto;msaa=off", ["shadows"] },
         { """{"window": {"x": 10, "y": 20, "width": 540, "height": 960}, "pauseOnFocusLoss": "yes"}""", "window=10,20,540,960;pauseOnFocusLoss=True", ["pauseOnFocusLoss"] },
         { "not json at all", "musicVolume=0.5;frameCap=60", [] },
         { """{"musicVolume": 0.2, "effects""", "musicVolume=0.5", [] },
