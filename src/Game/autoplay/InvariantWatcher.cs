@@ -7,7 +7,8 @@ namespace Tavrin.Autoplay;
 /// Checks, at the end of every frame, what must hold however the game is played: towers that are
 /// in play end with their chest, no block is in two towers, a tower's blocks are placed and kept
 /// under its blocks parent, the balance is never negative, a tower at rest lists its blocks in
-/// the order of their heights, the record's field equals the field when every tower is idle, and
+/// the order of their heights, the record's field equals the field when every tower is idle (or,
+/// until the scene first saves its field, the field is what the record rebuilds), and
 /// the active scene objects stay bounded. Each breach is counted; the first few are described in
 /// the development log. It lives for the whole run, scene reloads included.
 /// </summary>
@@ -34,6 +35,10 @@ public sealed class InvariantWatcher : Component
     private HashSet<string> m_Previous = [];
     private int m_Frame;
     private int m_AllIdleFrames;
+
+    // The scene whose field was last written into the record. A scene that has not saved its
+    // field yet stands as it was rebuilt from the record, and a rebuild does not save.
+    private GameScene? m_FieldSavedIn;
 
     public int Violations { get; private set; }
 
@@ -147,6 +152,7 @@ public sealed class InvariantWatcher : Component
     {
         if (GameScene.Find(Runtime) is { Game.Data: { } data } scene)
         {
+            m_FieldSavedIn = scene;
             CompareRecord(scene, data, "at a field save");
         }
     }
@@ -164,15 +170,51 @@ public sealed class InvariantWatcher : Component
             return;
         }
 
+        var rebuilt = scene != m_FieldSavedIn && scene.Field is not null;
         for (var i = 0; i < towers.Count; i++)
         {
-            var field = towers[i].m_MyBlockList.Select(static b => b.m_CurrentBlockType);
+            var saved = data.towerCurrentBlocks[i] ?? [];
+            var field = towers[i].m_MyBlockList.Select(static b => b.m_CurrentBlockType).ToList();
+            var matches = rebuilt ? RebuiltFrom(scene.Field!, towers[i], saved, field) : field.SequenceEqual(saved);
             // The record keeps a paid upgrade's level from the payment on, before the tower rises to it.
-            if (data.towerLevels[i] != towers[i].SavedLevel || !field.SequenceEqual(data.towerCurrentBlocks[i] ?? []))
+            if (data.towerLevels[i] != towers[i].SavedLevel || !matches)
             {
                 Breach($"{when}, the record says tower {i} is level {data.towerLevels[i]} with {string.Join(',', data.towerCurrentBlocks[i] ?? [])}; the field has level {towers[i].SavedLevel} (paid for) with {Kinds(towers[i].m_MyBlockList)}");
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a tower rebuilt from its saved kinds, and not saved since, stands as the rebuild
+    /// makes it: the saved ore kinds in saved order with the chest moved last, kinds the game
+    /// cannot make left out, four ores of its level first when only one kind was saved (a tower
+    /// saved between its last blast and its refill holds just its chest), and a fresh fill of its
+    /// level when nothing was saved for a tower in play.
+    /// </summary>
+    internal static bool RebuiltFrom(ColumnManager fieldManager, Column tower, List<BlockType> saved, List<BlockType> field)
+    {
+        if (tower.m_TowerLevel < 1)
+        {
+            return field.SequenceEqual(saved);
+        }
+
+        var levelKinds = fieldManager.LevelBlocks(tower.m_TowerLevel).Select(static b => b.m_CurrentBlockType).ToHashSet();
+        if (field.Count == 0 || field[^1] != BlockType.Chest)
+        {
+            return false;
+        }
+
+        var ores = field.GetRange(0, field.Count - 1);
+        if (saved.Count == 0)
+        {
+            return ores.Count > 0 && ores.All(levelKinds.Contains);
+        }
+
+        var kept = saved.Where(k => k != BlockType.Chest && fieldManager.TemplateOfKind(k) is not null).ToList();
+        var added = saved.Count == 1 && levelKinds.Count > 0 ? ColumnManager.SingleEntryRestoreOres : 0;
+        return ores.Count == added + kept.Count
+            && ores.Take(added).All(levelKinds.Contains)
+            && ores.Skip(added).SequenceEqual(kept);
     }
 
     private static string Kinds(List<Block> blocks) => string.Join(',', blocks.Select(static b => b.m_CurrentBlockType));

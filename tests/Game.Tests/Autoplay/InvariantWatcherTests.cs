@@ -1,5 +1,6 @@
 using Game.Tests.Scene;
 using Tavrin.Autoplay;
+using Tavrin.Core;
 
 namespace Game.Tests.Autoplay;
 
@@ -62,5 +63,56 @@ public sealed class InvariantWatcherTests : IDisposable
         Assert.True(Watcher(game).Violations >= 1, $"The {breach} breach went unnoticed.");
         Assert.Contains(Watcher(game).Described, d => d.Contains(described, StringComparison.Ordinal));
         Assert.True(game.Log.Contains(Microsoft.Extensions.Logging.LogLevel.Warning, described), "The breach is not described in the development log.");
+    }
+
+    // A restart rebuilds the field from the record without saving it again, so until the next
+    // placement the record may hold a tower's chest alone (saved between its last blast and its
+    // refill) while the tower stands with four new ores below it, or a chest amid its ores while
+    // the rebuilt tower has it last.
+    [Fact]
+    public void A_field_rebuilt_from_the_record_is_held_to_what_the_rebuild_makes_until_it_is_saved()
+    {
+        int towers;
+        using (var fresh = new GameSceneRig(m_Folder))
+        {
+            towers = fresh.Scene.Towers.Count;
+        }
+
+        var record = new GameData
+        {
+            tutorialPassed = true,
+            towerLevels = [1, 1, .. Enumerable.Repeat(0, towers - 2)],
+            towerCurrentBlocks = [[BlockType.Chest], [BlockType.Coal, BlockType.Chest, BlockType.Stone], .. Enumerable.Range(0, towers - 2).Select(static _ => new List<BlockType>())],
+        };
+        var folder = GameSceneRig.FolderWith(record);
+        try
+        {
+            using var game = new GameSceneRig(folder, setup: r => r.Services.Set(new PlayRequest { WatchInvariants = true }));
+            game.Run(2f);
+
+            Assert.Equal([BlockType.Chest], game.Data.towerCurrentBlocks[0]);
+            Assert.Equal(ColumnManager.SingleEntryRestoreOres + 1, game.Scene.Towers[0].m_MyBlockList.Count);
+            Assert.Equal([BlockType.Coal, BlockType.Stone, BlockType.Chest], game.Kinds[1]);
+            Assert.Equal(0, Watcher(game).Violations);
+
+            // Still held to the rebuild: a tower that lost one of its four new ores is a breach.
+            var lost = game.Scene.Towers[0].m_MyBlockList[0];
+            game.Scene.Towers[0].m_MyBlockList.RemoveAt(0);
+            game.Run(0.2f);
+            Assert.Contains(Watcher(game).Described, d => d.Contains("the record says tower 0 is level 1 with Chest", StringComparison.Ordinal));
+            game.Scene.Towers[0].m_MyBlockList.Insert(0, lost);
+
+            // Once the field is saved the record must equal it again.
+            var before = Watcher(game).Violations;
+            game.Scene.Field!.SaveColumnsData();
+            game.Data.towerCurrentBlocks[1].Insert(0, BlockType.Stone);
+            game.Run(0.2f);
+            Assert.True(Watcher(game).Violations > before);
+            Assert.Contains(Watcher(game).Described, d => d.Contains("the record says tower 1 is level 1 with Stone,Coal,Stone,Chest", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameSceneRig.DeleteFolder(folder);
+        }
     }
 }
