@@ -174,8 +174,8 @@ public sealed class InvariantWatcher : Component
         for (var i = 0; i < towers.Count; i++)
         {
             var saved = data.towerCurrentBlocks[i] ?? [];
-            var field = towers[i].m_MyBlockList.Select(static b => b.m_CurrentBlockType).ToList();
-            var matches = rebuilt ? RebuiltFrom(scene.Field!, towers[i], saved, field) : field.SequenceEqual(saved);
+            var field = towers[i].m_MyBlockList.Select(static b => b.m_CurrentBlockType);
+            var matches = rebuilt ? RebuiltFrom(scene.Field!, towers[i], saved, [.. field]) : field.SequenceEqual(saved);
             // The record keeps a paid upgrade's level from the payment on, before the tower rises to it.
             if (data.towerLevels[i] != towers[i].SavedLevel || !matches)
             {
