@@ -8,9 +8,9 @@ namespace Bench;
 
 /// <summary>
 /// How the busy game scene's update grows with the number of towers. The game's own tables are
-/// loaded and the field is widened in code (never through anything the shipped game reads):
-/// <see cref="WidenedContent"/> appends copies of the last authored tower and widens the view
-/// to keep every tower in sight. Each run starts from a record that has every tower open at the
+/// loaded and the field is cut or widened in code (never through anything the shipped game
+/// reads): <see cref="WidenedContent"/> keeps the first authored towers, or appends copies of the
+/// last one and widens the view to keep every tower in sight. Each run starts from a record that has every tower open at the
 /// same level with the tutorial behind it, and the expert bot plays the scene for the same number
 /// of frames. Runs of 5 and 20 towers alternate,
 /// so a busy machine slows both alike; the ratio is the median of the pairs' p50 ratios. Run with:
@@ -114,9 +114,9 @@ internal static class FieldScale
             // A tower was played on when its stack is no longer the one it had after the warm-up.
             var played = scene.Towers.Where((t, i) => t.m_MyBlockList.Count != before[i].Count || t.m_MyBlockList.Any(b => !before[i].Contains(b))).Count();
             var open = scene.Towers.Count(static t => t.m_IsUnlocked);
-            if (open != towers)
+            if (scene.Towers.Count != towers || open != towers)
             {
-                throw new InvalidOperationException($"{open} of {towers} towers are open; the run would not compare like with like.");
+                throw new InvalidOperationException($"{open} of {scene.Towers.Count} towers are open, {towers} wanted; the run would not compare like with like.");
             }
 
             var bodies = new List<Engine.Physics.Rigidbody>();
@@ -130,15 +130,23 @@ internal static class FieldScale
     }
 
     /// <summary>
-    /// The game's tables with the field widened to <paramref name="towers"/> towers: the authored
-    /// towers first, then copies of the last one (same unlock entry, same fill size), and the
-    /// view's half width grown in step with the row so every tower stays on the screen.
+    /// The game's tables with the field set to <paramref name="towers"/> towers. A smaller field
+    /// keeps the first authored towers under the authored framing (wider than they need, so all
+    /// stay in sight); a larger one has the authored towers first, then copies of the last one
+    /// (same unlock entry, same fill size), and the view's half width grown in step with the row.
+    /// Either way the field has exactly that many towers: a record that opens only some of a
+    /// wider field would leave the rest standing locked and make the smaller run dearer.
     /// </summary>
     internal static GameContent WidenedContent(int towers)
     {
         var content = GameContent.Load();
         var field = content.Field;
         var authored = field.Towers.Count;
+        if (towers < authored)
+        {
+            field.Towers.RemoveRange(towers, authored - towers);
+        }
+
         for (var i = authored; i < towers; i++)
         {
             var last = field.Towers[authored - 1];
