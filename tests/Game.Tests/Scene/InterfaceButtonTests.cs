@@ -203,34 +203,6 @@ public sealed class InterfaceButtonTests
         }
     }
 
-    private static SceneObject Find(HudRig rig, string name, SceneObject? under = null)
-    {
-        foreach (var root in under is null ? rig.Rt.RootObjects : [under])
-        {
-            if (Search(root.Transform, name) is { } found)
-            {
-                return found.SceneObject;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"no object named {name}");
-    }
-
-    private static Transform? Search(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name)
-        {
-            return t;
-        }
-
-        foreach (var child in t.Children)
-        {
-            if (Search(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private static SceneObject Find(HudRig rig, string name, SceneObject? under = null) =>
+        NamedObjects.Find(under is null ? rig.Rt.RootObjects : [under], name);
 }

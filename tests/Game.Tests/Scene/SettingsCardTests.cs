@@ -191,37 +191,8 @@ public sealed class SettingsCardTests : IDisposable
         Assert.Equal(kinds[0], GameSceneRig.ReadSaved(game.Folder).towerCurrentBlocks[0]);
     }
 
-    private static SceneObject Find(GameSceneRig game, string name, SceneObject? under = null)
-    {
-        var roots = under is null ? game.Runtime.RootObjects : [under];
-        foreach (var root in roots)
-        {
-            if (Search(root.Transform, name) is { } found)
-            {
-                return found.SceneObject;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"no object named {name}");
-    }
-
-    private static Transform? Search(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name)
-        {
-            return t;
-        }
-
-        foreach (var child in t.Children)
-        {
-            if (Search(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private static SceneObject Find(GameSceneRig game, string name, SceneObject? under = null) =>
+        NamedObjects.Find(under is null ? game.Runtime.RootObjects : [under], name);
 
     private static void Tap(GameSceneRig game, ScriptedInputSource input, SceneObject widget)
     {
