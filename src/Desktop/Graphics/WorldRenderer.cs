@@ -31,6 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> m_Unmerged = new(16);
     private readonly List<Matrix4x4> m_Floors = new(8);
     private readonly SkyBands m_SkyBands = new();
+    private readonly Matrix4x4[] m_DomeCores;
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Above = new(32);
     private Camera? m_AboveCamera;
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
@@ -94,6 +95,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             m_ByKind[(int)k] = meshes.Get(k.ToString());
         }
+
+        m_DomeCores = meshes.DataOf(m_ByKind[(int)MeshKind.Dome]) is { } dome ? SkyBands.CoresOf(dome) : [];
     }
 
     /// <summary>Renderers drawn in the last frame (for the development overlay).</summary>
@@ -405,6 +408,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             // A large opaque box (the ground, the earth, the meadow) may hide the sky on whole rows.
             m_Floors.Add(toWorld);
+        }
+        else if (reach > MaxCasterRadius && r.Mesh == MeshKind.Dome)
+        {
+            // So may a far hill, through the boxes that fit inside it.
+            foreach (var core in m_DomeCores)
+            {
+                m_Floors.Add(core * toWorld);
+            }
         }
 
         m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts, material.Unlit);
