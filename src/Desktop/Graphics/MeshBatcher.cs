@@ -8,11 +8,12 @@ namespace Desktop.Graphics;
 /// <summary>
 /// Merges opaque renderers into a few large world-space meshes, one group per material (texture,
 /// whether it casts, whether it is lit), so a field of a few hundred blocks costs a handful of
-/// draws instead of one per block (the way raylib's own immediate shapes are batched). A group is
-/// merged and uploaded again only when what was added to it changed since the last frame: the
-/// scenery and a field at rest cost neither the vertex work nor the upload. Every group is drawn
-/// into the shadow map (<see cref="DrawShadows"/>) and into the view (<see cref="Flush"/>) from
-/// the same upload.
+/// draws instead of one per block (the way raylib's own immediate shapes are batched). Only what
+/// changed since the last frame is merged and uploaded again, and only the buffers its program
+/// reads: the scenery and a field at rest cost neither the vertex work nor the upload, and a
+/// moving body costs its own vertices, not its group's. Every group is drawn into the shadow map
+/// (<see cref="DrawShadows"/>, every triangle) and into the view (<see cref="Flush"/>, only the
+/// triangles that can face the eye) from the same upload.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -598,12 +599,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 m_Merged[Indices + i + 1] = b;
                 m_Merged[Indices + i + 2] = c;
 
-                // The side the triangle shows (the stored order is mirrored for the left-handed
-                // world): its unit normal and the plane's distance along it. A sliver without
-                // area gets no side at all and is never drawn in the view.
-                var facing = Vector3.Cross(positions[c] - positions[a], positions[b] - positions[a]);
-                var length = facing.Length();
-                m_Planes[(Indices + i) / 3] = length > 1e-12f ? new Vector4(facing / length, Vector3.Dot(facing / length, positions[a])) : Vector4.Zero;
+                m_Planes[(Indices + i) / 3] = TriangleFacing.Plane(positions[a], positions[b], positions[c]);
             }
 
             Vertices += mesh.Positions.Length;
@@ -640,17 +636,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 m_SettledBackCount = 0;
                 Split(0, m_SettledIndices, eye, m_SettledFront, ref m_SettledFrontCount, m_SettledBack, ref m_SettledBackCount);
                 m_SettledFaced = true;
+
+                // The still items' order holds while the eye stays near where it was made.
+                m_FacedFrom = eye;
             }
 
-            m_FacedFrom = eye;
-
-            // Still items' front, moving items' front | moving items' back, still items' back.
+            // Still items' front, moving items' front | moving items' back, still items' back;
+            // both parts for the same eye, so that both hold until it leaves its reach.
             var indices = new Span<ushort>(Mesh.Indices, IndexCapacity);
             m_SettledFront.AsSpan(0, m_SettledFrontCount).CopyTo(indices);
             var front = m_SettledFrontCount;
             var back = 0;
             Grow(ref m_MovingBack, Indices - m_SettledIndices);
-            Split(m_SettledIndices, Indices, eye, indices, ref front, m_MovingBack, ref back);
+            Split(m_SettledIndices, Indices, m_FacedFrom, indices, ref front, m_MovingBack, ref back);
             m_MovingBack.AsSpan(0, back).CopyTo(indices[front..]);
             m_SettledBack.AsSpan(0, m_SettledBackCount).CopyTo(indices[(front + back)..]);
             FrontIndices = front;
@@ -675,9 +673,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         {
             for (var i = from; i < to; i += 3)
             {
-                var plane = m_Planes[i / 3];
-                var hasSide = plane.X != 0f || plane.Y != 0f || plane.Z != 0f;
-                var shows = hasSide && (eye is not { } e || (plane.X * e.X) + (plane.Y * e.Y) + (plane.Z * e.Z) - plane.W > -EyeMargin);
+                var shows = TriangleFacing.CanFace(m_Planes[i / 3], eye, EyeMargin);
                 var to3 = shows ? front.Slice(frontCount, 3) : back.Slice(backCount, 3);
                 to3[0] = m_Merged[i];
                 to3[1] = m_Merged[i + 1];
