@@ -46,7 +46,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         """;
 
-    private const string UnlitVertexSource = """
+    internal const string UnlitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;

@@ -12,8 +12,11 @@ namespace Desktop.Graphics;
 /// </summary>
 internal sealed unsafe class PanelShadows : IDisposable
 {
-    private readonly Dictionary<(int, int, int), Texture2D> m_Images = [];
+    private readonly Dictionary<(int, int, int), ShadowImage> m_Images = [];
+    private readonly CanvasPrograms m_Programs;
     private int m_MadeThisFrame;
+
+    public PanelShadows(CanvasPrograms programs) => m_Programs = programs;
 
     /// <summary>
     /// Images made in one frame at most (a panel growing in makes a new one each frame; one takes
@@ -26,7 +29,17 @@ internal sealed unsafe class PanelShadows : IDisposable
 
     public void BeginFrame() => m_MadeThisFrame = 0;
 
-    public void Draw(Rectangle panel, float roundness, float scale, float alpha)
+    /// <summary>
+    /// Draws the shadow of <paramref name="panel"/>. With <paramref name="keepOut"/> (the flat
+    /// band of the panel about to be drawn over it, <see cref="RoundedPanel.Band"/>), the part of
+    /// the shadow's flat middle that falls inside it is not drawn but handed back with its
+    /// opacity, for the panel to draw there in the colour the two would have made together: under
+    /// a panel most of a shadow is its flat middle, and drawing it twice cost as much as the rest
+    /// of the shadow. A shadow of two layers leaves nothing to hand back (they are not flat under
+    /// the panel), but under an <paramref name="opaque"/> panel it leaves the band out too.
+    /// </summary>
+    /// <returns>The part left out (screen pixels) and the shadow's opacity there (0–1), or null when nothing was left out.</returns>
+    public ((float X0, float Y0, float X1, float Y1) Rect, float Opacity)? Draw(Rectangle panel, float roundness, float scale, float alpha, (float X0, float Y0, float X1, float Y1)? keepOut = null, bool opaque = false)
     {
         // Quarter pixels: closer shapes are the same to the eye. The image is made from the
         // rounded figures, so it never depends on which panel asked for it first.
@@ -35,28 +48,91 @@ internal sealed unsafe class PanelShadows : IDisposable
         var shape = new PanelShadowShape(key.Item1 / 4f, key.Item2 / 4f, key.Item3 / 4f);
         if (!shape.FitsNineSlice(panel.Width, panel.Height) || ImageOf(key, shape) is not { } image)
         {
-            DrawLayers(panel, roundness, exact, alpha);
-            return;
+            DrawLayers(panel, roundness, exact, alpha, opaque ? keepOut : null);
+            return null;
         }
 
         var (side, top, bottom) = shape.Borders();
         var (w, h) = shape.Box(panel.Width, panel.Height);
-        var slices = new NPatchInfo
+        var tint = (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255);
+        m_Programs.Images();
+        return DrawSlices(image, side, top, bottom, new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h), tint, keepOut);
+    }
+
+    /// <summary>
+    /// The nine slices as raylib's <c>DrawTextureNPatch</c> lays them out (same vertices, same
+    /// texture coordinates), the middle one less what lies inside <paramref name="keepOut"/>.
+    /// </summary>
+    private static ((float X0, float Y0, float X1, float Y1) Rect, float Opacity)? DrawSlices(ShadowImage image, int side, int top, int bottom, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1)? keepOut)
+    {
+        float width = image.Texture.Width, height = image.Texture.Height;
+
+        // Corners of the slices on screen (outer left/top, inner left/top, inner right/bottom, outer right/bottom).
+        float ax = dest.X, ay = dest.Y;
+        float bx = dest.X + side, by = dest.Y + top;
+        float cx = dest.X + (dest.Width - side), cy = dest.Y + (dest.Height - bottom);
+        float dx = dest.X + dest.Width, dy = dest.Y + dest.Height;
+
+        // And in the image.
+        float ua = 0f, va = 0f, ub = side / width, vb = top / height;
+        float uc = (width - side) / width, vc = (height - bottom) / height, ud = width / width, vd = height / height;
+
+        Rlgl.SetTexture(image.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, tint);
+        Slice(ax, ay, bx, by, ua, va, ub, vb);
+        Slice(bx, ay, cx, by, ub, va, uc, vb);
+        Slice(cx, ay, dx, by, uc, va, ud, vb);
+        Slice(ax, by, bx, cy, ua, vb, ub, vc);
+        Slice(cx, by, dx, cy, uc, vb, ud, vc);
+        Slice(ax, cy, bx, dy, ua, vc, ub, vd);
+        Slice(bx, cy, cx, dy, ub, vc, uc, vd);
+        Slice(cx, cy, dx, dy, uc, vc, ud, vd);
+
+        var hole = keepOut is { } k && image.FlatMiddle
+            ? (X0: MathF.Max(bx, k.X0), Y0: MathF.Max(by, k.Y0), X1: MathF.Min(cx, k.X1), Y1: MathF.Min(cy, k.Y1))
+            : default;
+        if (hole.X1 <= hole.X0 || hole.Y1 <= hole.Y0)
         {
-            Source = new Rectangle(0, 0, image.Width, image.Height),
-            Left = side,
-            Right = side,
-            Top = top,
-            Bottom = bottom,
-            Layout = NPatchLayout.NinePatch,
-        };
-        var tint = new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255));
-        Raylib.DrawTextureNPatch(image, slices, new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h), Vector2.Zero, 0f, tint);
+            Slice(bx, by, cx, cy, ub, vb, uc, vc);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return null;
+        }
+
+        // The middle slice reads nothing but its one opacity, so its pieces around the hole all
+        // sample one point of it.
+        float um = (side + 1f) / width, vm = (top + 1f) / height;
+        Slice(bx, by, cx, hole.Y0, um, vm, um, vm);
+        Slice(bx, hole.Y1, cx, cy, um, vm, um, vm);
+        Slice(bx, hole.Y0, hole.X0, hole.Y1, um, vm, um, vm);
+        Slice(hole.X1, hole.Y0, cx, hole.Y1, um, vm, um, vm);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return (hole, image.MiddleOpacity / 255f * (tint / 255f));
+    }
+
+    /// <summary>One textured rectangle, corners as raylib gives a slice's (nothing when it is empty).</summary>
+    private static void Slice(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
     }
 
     private static int Quarters(float pixels) => (int)MathF.Round(pixels * 4f);
 
-    private Texture2D? ImageOf((int, int, int) key, PanelShadowShape shape)
+    private ShadowImage? ImageOf((int, int, int) key, PanelShadowShape shape)
     {
         if (m_Images.TryGetValue(key, out var known))
         {
@@ -94,36 +170,69 @@ internal sealed unsafe class PanelShadows : IDisposable
         // Drawn at one image pixel per screen pixel: bilinear only smooths the fractional placement.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        m_Images[key] = texture;
-        return texture;
+        var (side, top, _) = shape.Borders();
+        var image = new ShadowImage(texture, opacity[(top + 1) * width + side + 1], MiddleIsFlat(opacity, width, side, top));
+        m_Images[key] = image;
+        return image;
     }
 
-    private static void DrawLayers(Rectangle panel, float roundness, PanelShadowShape shape, float alpha)
+    private void DrawLayers(Rectangle panel, float roundness, PanelShadowShape shape, float alpha, (float X0, float Y0, float X1, float Y1)? hidden)
     {
+        m_Programs.Shapes();
         var wide = shape.Wide(panel.Width, panel.Height);
         var near = shape.Near(panel.Width, panel.Height);
-        Layer(panel, wide, roundness, (byte)Math.Clamp((int)(PanelShadowShape.WideAlpha * alpha), 0, 255));
-        Layer(panel, near, roundness, (byte)Math.Clamp((int)(PanelShadowShape.NearAlpha * alpha), 0, 255));
+        Layer(panel, wide, roundness, (byte)Math.Clamp((int)(PanelShadowShape.WideAlpha * alpha), 0, 255), hidden);
+        Layer(panel, near, roundness, (byte)Math.Clamp((int)(PanelShadowShape.NearAlpha * alpha), 0, 255), hidden);
     }
 
-    private static void Layer(Rectangle panel, (float X, float Y, float Right, float Bottom) box, float roundness, byte alpha)
+    /// <summary>One layer, less what of its band an opaque panel drawn next hides (<paramref name="hidden"/>).</summary>
+    private static void Layer(Rectangle panel, (float X, float Y, float Right, float Bottom) box, float roundness, byte alpha, (float X0, float Y0, float X1, float Y1)? hidden)
     {
         var rect = new Rectangle(panel.X + box.X, panel.Y + box.Y, box.Right - box.X, box.Bottom - box.Y);
-        if (roundness > 0f)
+        var colour = new RlColor((byte)0, (byte)0, (byte)0, alpha);
+        if (hidden is { } h && RoundedPanel.IsRounded(rect, roundness))
         {
-            Raylib.DrawRectangleRounded(rect, roundness, 0, new RlColor((byte)0, (byte)0, (byte)0, alpha));
+            RoundedPanel.Draw(rect, roundness, colour, RoundedPanel.Overlap(RoundedPanel.Band(rect, roundness), h));
+        }
+        else if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, new RlColor((byte)0, (byte)0, (byte)0, alpha));
+            Raylib.DrawRectangleRec(rect, colour);
         }
     }
 
+    /// <summary>
+    /// Whether every texel the middle slice's filtering can read (the middle and the ring of
+    /// border texels around it) holds the same opacity, so that the middle is one flat colour.
+    /// </summary>
+    public static bool MiddleIsFlat(byte[] opacity, int width, int side, int top)
+    {
+        var middle = opacity[(top + 1) * width + side + 1];
+        for (var y = top - 1; y <= top + PanelShadowShape.Middle; y++)
+        {
+            for (var x = side - 1; x <= side + PanelShadowShape.Middle; x++)
+            {
+                if (opacity[y * width + x] != middle)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A shadow's nine-slice image, the opacity of its flat middle, and whether that middle really is flat.</summary>
+    private readonly record struct ShadowImage(Texture2D Texture, byte MiddleOpacity, bool FlatMiddle);
+
     private void Clear()
     {
-        foreach (var texture in m_Images.Values)
+        foreach (var image in m_Images.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(image.Texture);
         }
 
         m_Images.Clear();
