@@ -199,7 +199,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        m_Batcher?.Build(camera.Orthographic ? null : eye);
+        m_Batcher?.Build(camera.Orthographic ? null : eye, m_Shadow is null ? null : m_SunDirection);
 
         // The sun's depth first, from this camera's geometry (the first camera that has any).
         var shadowed = false;
