@@ -12,14 +12,15 @@ namespace Desktop.Graphics;
 /// Draws the canvases over the 3D view, in the engine's draw order: panels as rounded
 /// rectangles with a soft drop shadow (one nine-slice layer, <see cref="PanelShadows"/>), sprites from the generated atlas, text with the UI font
 /// laid out exactly as <see cref="FontTextMeasurer"/> measured it, then particles that live on
-/// canvas widgets. Flat shapes go through an untextured program (<see cref="CanvasPrograms"/>),
+/// canvas widgets. The draws are recorded and played in layers by program and texture
+/// (<see cref="CanvasQueue"/>); flat shapes go through an untextured program (<see cref="CanvasPrograms"/>),
 /// and a plain panel is drawn with its shadow and the panels right over it in as few blended
 /// layers as give the same picture (<see cref="DrawPanel"/>). Coordinates are game-area pixels,
 /// origin top-left.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
-    private readonly CanvasPrograms m_Programs = new();
+    private readonly CanvasQueue m_Queue = new();
     private readonly PanelShadows m_Shadows;
     private readonly FontLibrary m_Fonts;
     private readonly FontMetrics m_Metrics;
@@ -30,7 +31,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     public CanvasRenderer(FontLibrary fonts, FontMetrics metrics, Texture2D atlas, SpriteAtlas layout)
     {
-        m_Shadows = new PanelShadows(m_Programs);
+        m_Shadows = new PanelShadows(m_Queue);
         m_Fonts = fonts;
         m_Metrics = metrics;
         m_Atlas = atlas;
@@ -85,7 +86,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
         }
 
-        m_Programs.Images();
+        m_Queue.Play();
         DrawCanvasParticles(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -149,15 +150,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             hole = covered;
         }
 
-        m_Programs.Shapes();
-        RoundedPanel.Draw(rect, roundness, colour, hole);
-        if (holeColour.A > 0)
-        {
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(holeColour.R, holeColour.G, holeColour.B, holeColour.A);
-            RoundedPanel.Box(hole.X0, hole.Y0, hole.X1, hole.Y1);
-            Rlgl.End();
-        }
+        m_Queue.Panel(rect, roundness, colour, hole, holeColour);
 
         return merged;
     }
@@ -196,8 +189,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             if (image.FillMethod == FillMethod.Radial360)
             {
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                m_Programs.Shapes();
-                Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -90f, -90f + 360f * image.FillAmount, 48, colour);
+                m_Queue.Sector(centre, MathF.Min(rect.Width, rect.Height) / 2, image.FillAmount, colour);
                 return;
             }
 
@@ -214,19 +206,17 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 rect = FitAspect(rect, region.W / (float)region.H);
             }
 
-            m_Programs.Images();
-            Raylib.DrawTexturePro(m_Atlas, source, rect, Vector2.Zero, 0f, colour);
+            m_Queue.Sprite(m_Atlas, source, rect, colour);
             return;
         }
 
-        m_Programs.Shapes();
         if (roundness > 0f)
         {
-            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+            m_Queue.Rounded(rect, roundness, colour);
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, colour);
+            m_Queue.Rect(rect, colour);
         }
     }
 
@@ -309,11 +299,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
 
             Labels++;
-            m_Programs.Images();
-            fixed (int* cps = m_Codepoints)
-            {
-                Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
-            }
+            m_Queue.Text(m_Fonts.Font, m_Codepoints.AsSpan(0, count), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, line.Width, colour);
 
             y += lineHeight;
         }
@@ -409,6 +395,6 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     public void Dispose()
     {
         m_Shadows.Dispose();
-        m_Programs.Dispose();
+        m_Queue.Dispose();
     }
 }
