@@ -170,6 +170,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Batcher?.BeginFrame();
         m_Shadow?.Reset();
+        m_Eye = eye;
+        m_Forward = forward;
+        m_Orthographic = camera.Orthographic;
+        m_PixelScale = camera.Projection.M22 * 0.5f * m_Gl.Height;
+        m_Near = camera.NearClipPlane;
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -198,7 +203,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        m_Batcher?.Build();
+        m_Batcher?.Build(camera.Orthographic ? null : eye);
 
         // The sun's depth first, from this camera's geometry (the first camera that has any).
         var shadowed = false;
@@ -406,18 +411,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Mesh MeshOf(MeshRenderer r) => r.Mesh == MeshKind.Custom && r.CustomMeshId is { } id ? m_Meshes.Get(id) : m_ByKind[(int)r.Mesh];
 
+    // The camera being drawn, for how large a renderer stands on the screen.
+    private Vector3 m_Eye;
+    private Vector3 m_Forward;
+    private bool m_Orthographic;
+    private float m_PixelScale;
+    private float m_Near;
+
+    /// <summary>Screen pixels to a world unit at <paramref name="position"/> in the camera being drawn (0 when it is not ahead of it).</summary>
+    private float PixelsPerUnit(Vector3 position)
+    {
+        if (m_Orthographic)
+        {
+            return m_PixelScale;
+        }
+
+        var depth = Vector3.Dot(position - m_Eye, m_Forward);
+        return depth > m_Near ? m_PixelScale / depth : 0f;
+    }
+
     private void Merge(MeshRenderer r)
     {
         var material = r.Material;
         var mesh = MeshOf(r);
-        if (m_Meshes.DataOf(mesh) is not { } data)
+        var toWorld = r.Transform.LocalToWorld;
+        if (m_Meshes.DataOf(mesh, toWorld, PixelsPerUnit(toWorld.Translation)) is not { } data)
         {
             // Drawn after the clear, with the merged ones.
             m_Unmerged.Add(r);
             return;
         }
-
-        var toWorld = r.Transform.LocalToWorld;
 
         // A unit mesh scaled by the transform reaches at most this far from its centre.
         var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
