@@ -41,6 +41,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
     private readonly bool m_ThreadedSoftwareGl;
+    private bool m_Letterboxed;
     private bool m_ShadowDrawn;
     private ulong m_ShadowSignature;
     private Vector3 m_ShadowSun;
@@ -115,6 +116,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         m_Gl = gl;
+
+        // Bars around the game area are cleared before the scene (a pass of their own).
+        m_Letterboxed = gl.X > 0 || gl.Y > 0 || gl.Width < Raylib.GetRenderWidth() || gl.Height < Raylib.GetRenderHeight();
         m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
@@ -216,7 +220,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var signature = m_Batcher.GeometrySignature;
                 if (signature != m_ShadowSignature || sun != m_ShadowSun)
                 {
-                    if (m_ThreadedSoftwareGl)
+                    // With bars the queue is not empty here (their clear), and waiting for it
+                    // would cost what the binding below saves.
+                    var bindEarly = m_ThreadedSoftwareGl && !m_Letterboxed;
+                    if (bindEarly)
                     {
                         // llvmpipe keeps a finished pass in its slot, and a slot that last drew
                         // into the map counts as still drawing it (so sampling it waits) until
@@ -234,7 +241,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
-                    if (m_ThreadedSoftwareGl)
+                    if (bindEarly)
                     {
                         m_Batcher.BindShadowMap();
                     }
