@@ -5,9 +5,9 @@ using Kind = Desktop.Graphics.CanvasQueue.Kind;
 namespace Desktop.Tests.Graphics;
 
 /// <summary>
-/// The interface's draws are played in layers grouped by program and texture: any two draws that
-/// overlap must still be played in the order they were recorded, and a row of buttons must not
-/// switch program per button.
+/// The interface's draws are played grouped by program and texture: any two draws that overlap
+/// must still be played in the order they were recorded, and a row of buttons must not switch
+/// program per button.
 /// </summary>
 public sealed class CanvasQueueTests
 {
