@@ -40,6 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap? m_Shadow;
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
+    private readonly bool m_ThreadedSoftwareGl;
     private bool m_ShadowDrawn;
     private ulong m_ShadowSignature;
     private Vector3 m_ShadowSun;
@@ -57,6 +58,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         m_MergedShader = mergedShader;
         m_UntexturedShader = untexturedShader;
+        // llvmpipe paints on worker threads unless told to use none.
+        m_ThreadedSoftwareGl = GlRenderer.Current()?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true
+            && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "0";
         if (mergedShader.IsValid)
         {
             m_Batcher = new MeshBatcher(mergedShader, untexturedShader, textures.White);
@@ -212,12 +216,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var signature = m_Batcher.GeometrySignature;
                 if (signature != m_ShadowSignature || sun != m_ShadowSun)
                 {
+                    if (m_ThreadedSoftwareGl)
+                    {
+                        // llvmpipe keeps a finished pass in its slot, and a slot that last drew
+                        // into the map counts as still drawing it (so sampling it waits) until
+                        // the slot is reused, lowest first. Nothing is queued at this point (the
+                        // wait costs a few microseconds), so the sun's pass takes the lowest slot
+                        // and the window's pass reuses it right after the wait below: no later
+                        // frame waits on the map. (On a graphics card this wait would cost the
+                        // overlap with the card, hence llvmpipe only.)
+                        GlCalls.Finish();
+                    }
+
                     m_Shadow.Begin(sun);
                     m_Batcher.DrawShadows(m_Shadow.Material);
                     m_Shadow.End();
                     Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                    if (m_ThreadedSoftwareGl)
+                    {
+                        m_Batcher.BindShadowMap();
+                    }
+
                     m_ShadowSignature = signature;
                     m_ShadowSun = sun;
                     ShadowPasses++;
