@@ -20,6 +20,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
     private int m_CodepointCount;
     private int[] m_Order = new int[64];
     private int[] m_Waiting = new int[64];
+    private bool[] m_ThroughFlat = new bool[64];
 
     internal enum Kind : byte
     {
@@ -98,14 +99,15 @@ internal sealed unsafe class CanvasQueue : IDisposable
         {
             m_Order = new int[Math.Max(count, m_Order.Length * 2)];
             m_Waiting = new int[m_Order.Length];
+            m_ThroughFlat = new bool[m_Order.Length];
         }
 
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Commands);
         var order = m_Order.AsSpan(0, count);
-        Order(commands, m_Waiting, order);
-        foreach (var i in order)
+        Order(commands, m_Waiting, order, m_ThroughFlat);
+        for (var k = 0; k < count; k++)
         {
-            Draw(in commands[i]);
+            Draw(in commands[order[k]], m_ThroughFlat[k]);
         }
 
         m_Programs.Images();
@@ -114,13 +116,23 @@ internal sealed unsafe class CanvasQueue : IDisposable
     }
 
     /// <summary>
-    /// The order to play <paramref name="commands"/> in. A draw may be played once every earlier
-    /// draw it overlaps has been; of those that may, the ones in the program in use are played
-    /// first (in the textured program, the ones with the texture in use first, else the earliest
-    /// recorded), and the program is switched only when none of them is left. So the program
-    /// changes only as often as draws of the two programs are stacked on one another.
+    /// Ready flat draws smaller than this together (pixels) are drawn through the textured
+    /// program rather than switched to the flat one for: the two switches cost the drawing thread
+    /// more than the texture fetch costs the rasteriser on that few pixels.
     /// </summary>
-    internal static void Order(ReadOnlySpan<Command> commands, Span<int> waiting, Span<int> order)
+    internal const float SwitchArea = 16000f;
+
+    /// <summary>
+    /// The order to play <paramref name="commands"/> in, and for each played draw whether it goes
+    /// through the flat program. A draw may be played once every earlier draw it overlaps has
+    /// been; of those that may, the ones in the program in use are played first (in the textured
+    /// program, the ones with the texture in use first, else the earliest recorded). When none is
+    /// left the program is switched, except that a few small flat shapes are drawn through the
+    /// textured program instead (raylib's default program draws them alike, through its white
+    /// texel). So the program changes only as often as large flat draws and textured draws are
+    /// stacked on one another.
+    /// </summary>
+    internal static void Order(ReadOnlySpan<Command> commands, Span<int> waiting, Span<int> order, Span<bool> throughFlat)
     {
         var count = commands.Length;
         for (var i = 0; i < count; i++)
@@ -161,14 +173,35 @@ internal sealed unsafe class CanvasQueue : IDisposable
                 }
             }
 
+            if (pick < 0 && !flat)
+            {
+                // Only flat draws are ready: switch for them if they are large, else draw the first textured.
+                var area = 0f;
+                for (var i = 0; i < count; i++)
+                {
+                    if (waiting[i] == 0)
+                    {
+                        var b = commands[i].Bounds;
+                        area += (b.X1 - b.X0) * (b.Y1 - b.Y0);
+                        pick = pick < 0 ? i : pick;
+                    }
+                }
+
+                if (area >= SwitchArea)
+                {
+                    pick = -1;
+                }
+            }
+
             if (pick < 0)
             {
                 flat = !flat;
                 continue;
             }
 
-            order[played++] = pick;
-            texture = commands[pick].Texture.Id;
+            order[played] = pick;
+            throughFlat[played++] = flat;
+            texture = commands[pick].Flat ? 0u : commands[pick].Texture.Id;
             waiting[pick] = -1;
             for (var i = pick + 1; i < count; i++)
             {
@@ -183,44 +216,43 @@ internal sealed unsafe class CanvasQueue : IDisposable
     private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
         a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
-    private void Draw(in Command c)
+    private void Draw(in Command c, bool throughFlat)
     {
+        if (throughFlat)
+        {
+            m_Programs.Shapes();
+        }
+        else
+        {
+            m_Programs.Images();
+        }
+
         switch (c.Kind)
         {
             case Kind.Slices:
-                m_Programs.Images();
                 PanelShadows.DrawSlices(c.Texture, c.Borders, c.Rect, c.Colour.A, c.Hole);
                 break;
             case Kind.Panel:
-                m_Programs.Shapes();
                 RoundedPanel.Draw(c.Rect, c.Value, c.Colour, c.Hole);
                 if (c.HoleColour.A > 0)
                 {
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(c.HoleColour.R, c.HoleColour.G, c.HoleColour.B, c.HoleColour.A);
-                    RoundedPanel.Box(c.Hole.X0, c.Hole.Y0, c.Hole.X1, c.Hole.Y1);
-                    Rlgl.End();
+                    RoundedPanel.Draw(c.Hole, c.HoleColour);
                 }
 
                 break;
             case Kind.Rounded:
-                m_Programs.Shapes();
                 Raylib.DrawRectangleRounded(c.Rect, c.Value, 0, c.Colour);
                 break;
             case Kind.Rect:
-                m_Programs.Shapes();
                 Raylib.DrawRectangleRec(c.Rect, c.Colour);
                 break;
             case Kind.Sector:
-                m_Programs.Shapes();
                 Raylib.DrawCircleSector(new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, -90f, -90f + 360f * c.Value, 48, c.Colour);
                 break;
             case Kind.Sprite:
-                m_Programs.Images();
                 Raylib.DrawTexturePro(c.Texture, c.Source, c.Rect, Vector2.Zero, 0f, c.Colour);
                 break;
             case Kind.Text:
-                m_Programs.Images();
                 fixed (int* cps = &m_Codepoints[c.Start])
                 {
                     Raylib.DrawTextCodepoints(c.Font, cps, c.Count, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Rect.Height, c.Colour);
