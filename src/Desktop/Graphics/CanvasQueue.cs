@@ -6,12 +6,11 @@ namespace Desktop.Graphics;
 
 /// <summary>
 /// The interface's draws of one frame, recorded in the canvas's order and played in an order
-/// that gives the same picture with fewer program and texture switches: each draw goes into the
-/// lowest layer above every earlier draw it overlaps (the same layer when that draw shares its
-/// program and texture), and the layers are played bottom up, each grouped by program and
-/// texture. Draws that overlap so keep their order; only draws that share no pixel change
-/// places. Each program switch flushes raylib's batch, and with a panel's shadow, its face, its
-/// text and its icons taking turns the interface switched a dozen times a frame.
+/// that gives the same picture with fewer program and texture switches (<see cref="Order"/>):
+/// draws that overlap keep their order; only draws that share no pixel change places. Each
+/// program switch flushes raylib's batch (about 30 µs of the drawing thread on a software
+/// rasteriser), and with a panel's shadow, its face, its text and its icons taking turns the
+/// interface switched a dozen times a frame.
 /// </summary>
 internal sealed unsafe class CanvasQueue : IDisposable
 {
@@ -20,7 +19,8 @@ internal sealed unsafe class CanvasQueue : IDisposable
     private int[] m_Codepoints = new int[256];
     private int m_CodepointCount;
     private int[] m_Order = new int[64];
-    private int[] m_Layers = new int[64];
+    private int[] m_Waiting = new int[64];
+    private bool[] m_ThroughFlat = new bool[64];
 
     internal enum Kind : byte
     {
@@ -63,12 +63,8 @@ internal sealed unsafe class CanvasQueue : IDisposable
     public void Sprite(Texture2D atlas, Rectangle source, Rectangle dest, RlColor colour) =>
         Add(new Command { Kind = Kind.Sprite, Texture = atlas, Source = source, Rect = dest, Colour = colour }, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
 
-    /// <summary>
-    /// One line of text at <paramref name="position"/>; <paramref name="width"/> is its laid-out
-    /// width. Its glyph boxes (with their padding) reach past the line's box, so the box it is
-    /// ordered by is widened by half the size all round and a full size downwards.
-    /// </summary>
-    public void Text(Font font, ReadOnlySpan<int> codepoints, Vector2 position, float size, float spacing, float width, RlColor colour)
+    /// <summary>One line of text at <paramref name="position"/>; <paramref name="bounds"/> holds every glyph box it draws.</summary>
+    public void Text(Font font, ReadOnlySpan<int> codepoints, Vector2 position, float size, float spacing, (float X0, float Y0, float X1, float Y1) bounds, RlColor colour)
     {
         if (m_CodepointCount + codepoints.Length > m_Codepoints.Length)
         {
@@ -76,7 +72,6 @@ internal sealed unsafe class CanvasQueue : IDisposable
         }
 
         codepoints.CopyTo(m_Codepoints.AsSpan(m_CodepointCount));
-        var margin = size * 0.5f;
         Add(new Command
         {
             Kind = Kind.Text,
@@ -86,7 +81,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
             Colour = colour,
             Start = m_CodepointCount,
             Count = codepoints.Length,
-        }, position.X - margin, position.Y - margin, position.X + width + margin, position.Y + size + 2f * margin);
+        }, bounds.X0, bounds.Y0, bounds.X1, bounds.Y1);
         m_CodepointCount += codepoints.Length;
     }
 
@@ -103,15 +98,16 @@ internal sealed unsafe class CanvasQueue : IDisposable
         if (m_Order.Length < count)
         {
             m_Order = new int[Math.Max(count, m_Order.Length * 2)];
-            m_Layers = new int[m_Order.Length];
+            m_Waiting = new int[m_Order.Length];
+            m_ThroughFlat = new bool[m_Order.Length];
         }
 
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Commands);
         var order = m_Order.AsSpan(0, count);
-        Order(commands, m_Layers, order);
-        foreach (var i in order)
+        Order(commands, m_Waiting, order, m_ThroughFlat);
+        for (var k = 0; k < count; k++)
         {
-            Draw(in commands[i]);
+            Draw(in commands[order[k]], m_ThroughFlat[k]);
         }
 
         m_Programs.Images();
@@ -120,128 +116,143 @@ internal sealed unsafe class CanvasQueue : IDisposable
     }
 
     /// <summary>
-    /// The order to play <paramref name="commands"/> in: layer by layer, bottom up; in each layer
-    /// the draws that keep the program in use go first, then the others, each program's draws by
-    /// texture, in their recorded order.
+    /// Ready flat draws smaller than this together (pixels) are drawn through the textured
+    /// program rather than switched to the flat one for: the two switches cost the drawing thread
+    /// more than the texture fetch costs the rasteriser on that few pixels.
     /// </summary>
-    internal static void Order(ReadOnlySpan<Command> commands, Span<int> layers, Span<int> order)
+    internal const float SwitchArea = 16000f;
+
+    /// <summary>
+    /// The order to play <paramref name="commands"/> in, and for each played draw whether it goes
+    /// through the flat program. A draw may be played once every earlier draw it overlaps has
+    /// been; of those that may, the ones in the program in use are played first (in the textured
+    /// program, the ones with the texture in use first, else the earliest recorded). When none is
+    /// left the program is switched, except that a few small flat shapes are drawn through the
+    /// textured program instead (raylib's default program draws them alike, through its white
+    /// texel). So the program changes only as often as large flat draws and textured draws are
+    /// stacked on one another.
+    /// </summary>
+    internal static void Order(ReadOnlySpan<Command> commands, Span<int> waiting, Span<int> order, Span<bool> throughFlat)
     {
         var count = commands.Length;
-        var top = AssignLayers(commands, layers);
-        var filled = 0;
-        var flat = false;
-        for (var layer = 0; layer <= top; layer++)
+        for (var i = 0; i < count; i++)
         {
-            foreach (var wantFlat in (ReadOnlySpan<bool>)[flat, !flat])
+            waiting[i] = 0;
+            for (var j = 0; j < i; j++)
             {
-                var first = filled;
+                if (Overlap(commands[i].Bounds, commands[j].Bounds))
+                {
+                    waiting[i]++;
+                }
+            }
+        }
+
+        // Played draws are marked by a waiting count below zero.
+        var flat = false;
+        var texture = 0u;
+        var played = 0;
+        while (played < count)
+        {
+            var pick = -1;
+            for (var i = 0; i < count; i++)
+            {
+                if (waiting[i] != 0 || commands[i].Flat != flat)
+                {
+                    continue;
+                }
+
+                if (pick < 0)
+                {
+                    pick = i;
+                }
+
+                if (flat || commands[i].Texture.Id == texture)
+                {
+                    pick = i;
+                    break;
+                }
+            }
+
+            if (pick < 0 && !flat)
+            {
+                // Only flat draws are ready: switch for them if they are large, else draw the first textured.
+                var area = 0f;
                 for (var i = 0; i < count; i++)
                 {
-                    if (layers[i] == layer && commands[i].Flat == wantFlat)
+                    if (waiting[i] == 0)
                     {
-                        order[filled++] = i;
+                        var b = commands[i].Bounds;
+                        area += (b.X1 - b.X0) * (b.Y1 - b.Y0);
+                        pick = pick < 0 ? i : pick;
                     }
                 }
 
-                if (filled > first)
+                if (area >= SwitchArea)
                 {
-                    GroupByTexture(commands, order[first..filled]);
-                    flat = wantFlat;
+                    pick = -1;
                 }
             }
-        }
-    }
 
-    /// <summary>
-    /// Gives each draw the lowest layer that is at or above every earlier draw it overlaps, and
-    /// above it when the two differ in program or texture.
-    /// </summary>
-    /// <returns>The highest layer given.</returns>
-    internal static int AssignLayers(ReadOnlySpan<Command> commands, Span<int> layers)
-    {
-        var top = 0;
-        for (var i = 0; i < commands.Length; i++)
-        {
-            var layer = 0;
-            ref readonly var c = ref commands[i];
-            for (var j = 0; j < i; j++)
+            if (pick < 0)
             {
-                ref readonly var other = ref commands[j];
-                if (layers[j] + 1 > layer && Overlap(c.Bounds, other.Bounds))
-                {
-                    layer = Math.Max(layer, layers[j] + (SameState(c, other) ? 0 : 1));
-                }
+                flat = !flat;
+                continue;
             }
 
-            layers[i] = layer;
-            top = Math.Max(top, layer);
+            order[played] = pick;
+            throughFlat[played++] = flat;
+            texture = commands[pick].Flat ? 0u : commands[pick].Texture.Id;
+            waiting[pick] = -1;
+            for (var i = pick + 1; i < count; i++)
+            {
+                if (waiting[i] > 0 && Overlap(commands[i].Bounds, commands[pick].Bounds))
+                {
+                    waiting[i]--;
+                }
+            }
         }
-
-        return top;
     }
-
-    private static bool SameState(in Command a, in Command b) => a.Flat == b.Flat && (a.Flat || a.Texture.Id == b.Texture.Id);
 
     private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
         a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
-    /// <summary>Stable grouping of one layer's draws of one program by texture (flat draws read none).</summary>
-    private static void GroupByTexture(ReadOnlySpan<Command> commands, Span<int> run)
+    private void Draw(in Command c, bool throughFlat)
     {
-        // Insertion sort by texture, keeping the recorded order within a texture: runs are short.
-        for (var i = 1; i < run.Length; i++)
+        if (throughFlat)
         {
-            var index = run[i];
-            var texture = commands[index].Flat ? 0u : commands[index].Texture.Id;
-            var j = i - 1;
-            while (j >= 0 && (commands[run[j]].Flat ? 0u : commands[run[j]].Texture.Id) > texture)
-            {
-                run[j + 1] = run[j];
-                j--;
-            }
-
-            run[j + 1] = index;
+            m_Programs.Shapes();
         }
-    }
+        else
+        {
+            m_Programs.Images();
+        }
 
-    private void Draw(in Command c)
-    {
         switch (c.Kind)
         {
             case Kind.Slices:
-                m_Programs.Images();
                 PanelShadows.DrawSlices(c.Texture, c.Borders, c.Rect, c.Colour.A, c.Hole);
                 break;
             case Kind.Panel:
-                m_Programs.Shapes();
                 RoundedPanel.Draw(c.Rect, c.Value, c.Colour, c.Hole);
                 if (c.HoleColour.A > 0)
                 {
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(c.HoleColour.R, c.HoleColour.G, c.HoleColour.B, c.HoleColour.A);
-                    RoundedPanel.Box(c.Hole.X0, c.Hole.Y0, c.Hole.X1, c.Hole.Y1);
-                    Rlgl.End();
+                    RoundedPanel.Draw(c.Hole, c.HoleColour);
                 }
 
                 break;
             case Kind.Rounded:
-                m_Programs.Shapes();
                 Raylib.DrawRectangleRounded(c.Rect, c.Value, 0, c.Colour);
                 break;
             case Kind.Rect:
-                m_Programs.Shapes();
                 Raylib.DrawRectangleRec(c.Rect, c.Colour);
                 break;
             case Kind.Sector:
-                m_Programs.Shapes();
                 Raylib.DrawCircleSector(new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, -90f, -90f + 360f * c.Value, 48, c.Colour);
                 break;
             case Kind.Sprite:
-                m_Programs.Images();
                 Raylib.DrawTexturePro(c.Texture, c.Source, c.Rect, Vector2.Zero, 0f, c.Colour);
                 break;
             case Kind.Text:
-                m_Programs.Images();
                 fixed (int* cps = &m_Codepoints[c.Start])
                 {
                     Raylib.DrawTextCodepoints(c.Font, cps, c.Count, new Vector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Rect.Height, c.Colour);

@@ -32,6 +32,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     public CanvasRenderer(FontLibrary fonts, FontMetrics metrics, Texture2D atlas, SpriteAtlas layout)
     {
         m_Shadows = new PanelShadows(m_Queue);
+        m_GlyphReach = GlyphReach(fonts.Font);
         m_Fonts = fonts;
         m_Metrics = metrics;
         m_Atlas = atlas;
@@ -90,6 +91,30 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         DrawCanvasParticles(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private readonly (float Left, float Top, float Right, float Bottom) m_GlyphReach;
+
+    /// <summary>
+    /// How far raylib's glyph boxes (with their padding) reach from a glyph's pen position, at the
+    /// font's base size: left of it, above it, past its advance and below it. A line's glyphs all
+    /// lie in its pen span widened by these, which is what the queue orders the line by.
+    /// </summary>
+    private static (float Left, float Top, float Right, float Bottom) GlyphReach(Font font)
+    {
+        float left = 0f, top = 0f, right = 0f, bottom = font.BaseSize;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            left = MathF.Min(left, glyph.OffsetX - font.GlyphPadding);
+            top = MathF.Min(top, glyph.OffsetY - font.GlyphPadding);
+            right = MathF.Max(right, glyph.OffsetX + rec.Width + font.GlyphPadding - advance);
+            bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + font.GlyphPadding);
+        }
+
+        return (left, top, right, bottom);
     }
 
     private static float Roundness(EngineImage image, CanvasDrawItem item)
@@ -299,7 +324,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
 
             Labels++;
-            m_Queue.Text(m_Fonts.Font, m_Codepoints.AsSpan(0, count), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, line.Width, colour);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var k = size / m_Fonts.Font.BaseSize;
+            var reach = m_GlyphReach;
+            var bounds = (at.X + reach.Left * k - 1f, at.Y + reach.Top * k - 1f, at.X + line.Width + count * MathF.Max(0f, spacing) + reach.Right * k + 1f, at.Y + reach.Bottom * k + 1f);
+            m_Queue.Text(m_Fonts.Font, m_Codepoints.AsSpan(0, count), at, size, spacing, bounds, colour);
 
             y += lineHeight;
         }

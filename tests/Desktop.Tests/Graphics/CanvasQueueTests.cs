@@ -5,9 +5,9 @@ using Kind = Desktop.Graphics.CanvasQueue.Kind;
 namespace Desktop.Tests.Graphics;
 
 /// <summary>
-/// The interface's draws are played in layers grouped by program and texture: any two draws that
-/// overlap must still be played in the order they were recorded, and a row of buttons must not
-/// switch program per button.
+/// The interface's draws are played grouped by program and texture: any two draws that overlap
+/// must still be played in the order they were recorded, and a row of buttons must not switch
+/// program per button.
 /// </summary>
 public sealed class CanvasQueueTests
 {
@@ -28,7 +28,7 @@ public sealed class CanvasQueueTests
             commands[i] = Command(kind, (uint)(kind == Kind.Slices ? 3 + random.Next(3) : (int)kind), x, y, w, h);
         }
 
-        var order = Play(commands);
+        var (order, throughFlat) = Play(commands);
         var at = new int[commands.Length];
         for (var k = 0; k < order.Length; k++)
         {
@@ -47,7 +47,12 @@ public sealed class CanvasQueueTests
             }
         }
 
-        Assert.True(Switches(commands, order) <= Switches(commands, [.. Enumerable.Range(0, commands.Length)]));
+        for (var k = 0; k < order.Length; k++)
+        {
+            Assert.True(commands[order[k]].Flat || !throughFlat[k], $"draw {order[k]} needs its texture but goes through the flat program");
+        }
+
+        Assert.True(Switches(throughFlat) <= Switches([.. Enumerable.Range(0, commands.Length).Select(i => commands[i].Flat)]));
     }
 
     [Fact]
@@ -65,35 +70,60 @@ public sealed class CanvasQueueTests
         }
 
         var recorded = commands.ToArray();
-        var order = Play(recorded);
-        Assert.Equal(2, Switches(recorded, order));
+        var (order, throughFlat) = Play(recorded);
+        Assert.Equal(2, Switches(throughFlat));
         Assert.Equal(3, Textures(recorded, order));
 
         // As recorded, each button switched to the flat program and back.
-        Assert.Equal(14, Switches(recorded, [.. Enumerable.Range(0, recorded.Length)]));
+        Assert.Equal(14, Switches([.. recorded.Select(c => c.Flat)]));
+    }
+
+    [Fact]
+    public void A_few_small_shapes_among_images_are_drawn_through_the_textured_program()
+    {
+        // Three small bars on an icon, between two labels: switching for 300 pixels costs more than it saves.
+        CanvasQueue.Command[] recorded =
+        [
+            Command(Kind.Text, 2, 0, 0, 100, 20),
+            Command(Kind.Sprite, 1, 200, 0, 60, 60),
+            Command(Kind.Rounded, 0, 210, 10, 40, 5),
+            Command(Kind.Rounded, 0, 210, 25, 40, 5),
+            Command(Kind.Rounded, 0, 210, 40, 40, 5),
+            Command(Kind.Text, 2, 0, 30, 100, 20),
+        ];
+        var (_, throughFlat) = Play(recorded);
+        Assert.Equal(0, Switches(throughFlat));
+
+        // A large panel under them is worth the switch.
+        recorded[1] = Command(Kind.Panel, 0, 200, 0, 300, 200);
+        (_, throughFlat) = Play(recorded);
+        Assert.Contains(true, throughFlat);
     }
 
     private static CanvasQueue.Command Command(Kind kind, uint texture, float x, float y, float w, float h) =>
         new() { Kind = kind, Texture = new Texture2D { Id = texture }, Bounds = (x, y, x + w, y + h) };
 
-    private static int[] Play(CanvasQueue.Command[] commands)
+    private static (int[] Order, bool[] ThroughFlat) Play(CanvasQueue.Command[] commands)
     {
-        var layers = new int[commands.Length];
+        var waiting = new int[commands.Length];
         var order = new int[commands.Length];
-        CanvasQueue.Order(commands, layers, order);
-        return order;
+        var throughFlat = new bool[commands.Length];
+        CanvasQueue.Order(commands, waiting, order, throughFlat);
+        return (order, throughFlat);
     }
 
     private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
         a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
-    /// <summary>Program changes along the order (each flushes raylib's batch).</summary>
-    private static int Switches(CanvasQueue.Command[] commands, int[] order)
+    /// <summary>Program changes along the played draws (each flushes raylib's batch), from the textured one in use.</summary>
+    private static int Switches(bool[] throughFlat)
     {
         var switches = 0;
-        for (var k = 1; k < order.Length; k++)
+        var flat = false;
+        foreach (var f in throughFlat)
         {
-            switches += commands[order[k]].Flat != commands[order[k - 1]].Flat ? 1 : 0;
+            switches += f != flat ? 1 : 0;
+            flat = f;
         }
 
         return switches;
