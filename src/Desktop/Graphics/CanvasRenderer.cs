@@ -12,14 +12,15 @@ namespace Desktop.Graphics;
 /// Draws the canvases over the 3D view, in the engine's draw order: panels as rounded
 /// rectangles with a soft drop shadow (one nine-slice layer, <see cref="PanelShadows"/>), sprites from the generated atlas, text with the UI font
 /// laid out exactly as <see cref="FontTextMeasurer"/> measured it, then particles that live on
-/// canvas widgets. Flat shapes go through an untextured program (<see cref="CanvasPrograms"/>),
+/// canvas widgets. The draws are recorded and played in layers by program and texture
+/// (<see cref="CanvasQueue"/>); flat shapes go through an untextured program (<see cref="CanvasPrograms"/>),
 /// and a plain panel is drawn with its shadow and the panels right over it in as few blended
 /// layers as give the same picture (<see cref="DrawPanel"/>). Coordinates are game-area pixels,
 /// origin top-left.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
-    private readonly CanvasPrograms m_Programs = new();
+    private readonly CanvasQueue m_Queue = new();
     private readonly PanelShadows m_Shadows;
     private readonly FontLibrary m_Fonts;
     private readonly FontMetrics m_Metrics;
@@ -30,7 +31,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     public CanvasRenderer(FontLibrary fonts, FontMetrics metrics, Texture2D atlas, SpriteAtlas layout)
     {
-        m_Shadows = new PanelShadows(m_Programs);
+        m_Shadows = new PanelShadows(m_Queue);
+        m_GlyphReach = GlyphReach(fonts.Font);
         m_Fonts = fonts;
         m_Metrics = metrics;
         m_Atlas = atlas;
@@ -85,10 +87,34 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
         }
 
-        m_Programs.Images();
+        m_Queue.Play();
         DrawCanvasParticles(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private readonly (float Left, float Top, float Right, float Bottom) m_GlyphReach;
+
+    /// <summary>
+    /// How far raylib's glyph boxes (with their padding) reach from a glyph's pen position, at the
+    /// font's base size: left of it, above it, past its advance and below it. A line's glyphs all
+    /// lie in its pen span widened by these, which is what the queue orders the line by.
+    /// </summary>
+    private static (float Left, float Top, float Right, float Bottom) GlyphReach(Font font)
+    {
+        float left = 0f, top = 0f, right = 0f, bottom = font.BaseSize;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            left = MathF.Min(left, glyph.OffsetX - font.GlyphPadding);
+            top = MathF.Min(top, glyph.OffsetY - font.GlyphPadding);
+            right = MathF.Max(right, glyph.OffsetX + rec.Width + font.GlyphPadding - advance);
+            bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + font.GlyphPadding);
+        }
+
+        return (left, top, right, bottom);
     }
 
     private static float Roundness(EngineImage image, CanvasDrawItem item)
@@ -149,15 +175,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             hole = covered;
         }
 
-        m_Programs.Shapes();
-        RoundedPanel.Draw(rect, roundness, colour, hole);
-        if (holeColour.A > 0)
-        {
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(holeColour.R, holeColour.G, holeColour.B, holeColour.A);
-            RoundedPanel.Box(hole.X0, hole.Y0, hole.X1, hole.Y1);
-            Rlgl.End();
-        }
+        m_Queue.Panel(rect, roundness, colour, hole, holeColour);
 
         return merged;
     }
@@ -196,8 +214,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             if (image.FillMethod == FillMethod.Radial360)
             {
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                m_Programs.Shapes();
-                Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -90f, -90f + 360f * image.FillAmount, 48, colour);
+                m_Queue.Sector(centre, MathF.Min(rect.Width, rect.Height) / 2, image.FillAmount, colour);
                 return;
             }
 
@@ -214,19 +231,17 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 rect = FitAspect(rect, region.W / (float)region.H);
             }
 
-            m_Programs.Images();
-            Raylib.DrawTexturePro(m_Atlas, source, rect, Vector2.Zero, 0f, colour);
+            m_Queue.Sprite(m_Atlas, source, rect, colour);
             return;
         }
 
-        m_Programs.Shapes();
         if (roundness > 0f)
         {
-            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+            m_Queue.Rounded(rect, roundness, colour);
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, colour);
+            m_Queue.Rect(rect, colour);
         }
     }
 
@@ -309,11 +324,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
 
             Labels++;
-            m_Programs.Images();
-            fixed (int* cps = m_Codepoints)
-            {
-                Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
-            }
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var k = size / m_Fonts.Font.BaseSize;
+            var reach = m_GlyphReach;
+            var bounds = (at.X + reach.Left * k - 1f, at.Y + reach.Top * k - 1f, at.X + line.Width + count * MathF.Max(0f, spacing) + reach.Right * k + 1f, at.Y + reach.Bottom * k + 1f);
+            m_Queue.Text(m_Fonts.Font, m_Codepoints.AsSpan(0, count), at, size, spacing, bounds, colour);
 
             y += lineHeight;
         }
@@ -409,6 +424,6 @@ internal sealed unsafe class CanvasRenderer : IDisposable
     public void Dispose()
     {
         m_Shadows.Dispose();
-        m_Programs.Dispose();
+        m_Queue.Dispose();
     }
 }

@@ -71,6 +71,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     private readonly Dictionary<ulong, Group> m_Groups = [];
 
+    // One triangle with its three corners in one point far outside any view: a draw that binds a
+    // program and its textures, and that clipping throws away before it reaches the rasteriser.
+    private Mesh m_Point;
+
     // Drawing order: what casts (the blocks, near and small) before what only receives (the
     // ground, the earth), then the unlit scenery, so the depth test spares the pixels behind.
     private readonly List<Group> m_Order = [];
@@ -89,6 +93,18 @@ internal sealed unsafe class MeshBatcher : IDisposable
         m_UnlitShader = Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource);
         m_UnlitMaterial = Raylib.LoadMaterialDefault();
         m_UnlitMaterial.Shader = m_UnlitShader;
+        m_Point = new Mesh(3, 1);
+        m_Point.AllocVertices();
+        m_Point.AllocTexCoords();
+        m_Point.AllocNormals();
+        m_Point.AllocColors();
+        m_Point.AllocTangents();
+        for (var i = 0; i < 3; i++)
+        {
+            ((Vector3*)m_Point.Vertices)[i] = new Vector3(0f, 1e7f, 0f);
+        }
+
+        Raylib.UploadMesh(ref m_Point, false);
     }
 
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
@@ -191,6 +207,23 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
+    /// <summary>
+    /// Binds the window and then the sun's depth map to the lit program, with draws that clipping
+    /// throws away (call it right after the sun's pass). On a software rasteriser that paints on
+    /// worker threads (llvmpipe), the first draw sampling a texture that a queued pass draws into
+    /// waits for every pass queued so far. Made here, before the window's depth clear, that wait
+    /// covers the sun's pass alone; left to the first lit draw, it also covers a second pass
+    /// holding nothing but the clear (another round of waking every worker thread). The window is
+    /// bound first (by an unlit draw, which samples nothing) so the map is never bound while it
+    /// is still the target.
+    /// </summary>
+    public void BindShadowMap()
+    {
+        Raylib.DrawMesh(m_Point, m_UnlitMaterial, Matrix4x4.Identity);
+        m_Material.Maps[0].Texture = new Texture2D { Id = m_WhiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.DrawMesh(m_Point, m_Material, Matrix4x4.Identity);
+    }
+
     /// <summary>Draws this frame's groups (the view and projection must be set), opaque: without blending.</summary>
     public void Flush()
     {
@@ -259,6 +292,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         Raylib.MemFree(m_UnlitMaterial.Maps);
         m_UnlitMaterial.Maps = null;
         Raylib.UnloadShader(m_UnlitShader);
+        Raylib.UnloadMesh(m_Point);
     }
 
     private enum GroupMaterial

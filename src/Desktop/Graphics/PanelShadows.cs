@@ -13,10 +13,10 @@ namespace Desktop.Graphics;
 internal sealed unsafe class PanelShadows : IDisposable
 {
     private readonly Dictionary<(int, int, int), ShadowImage> m_Images = [];
-    private readonly CanvasPrograms m_Programs;
+    private readonly CanvasQueue m_Queue;
     private int m_MadeThisFrame;
 
-    public PanelShadows(CanvasPrograms programs) => m_Programs = programs;
+    public PanelShadows(CanvasQueue queue) => m_Queue = queue;
 
     /// <summary>
     /// Images made in one frame at most (a panel growing in makes a new one each frame; one takes
@@ -24,13 +24,24 @@ internal sealed unsafe class PanelShadows : IDisposable
     /// </summary>
     private const int MakePerFrame = 24;
 
-    /// <summary>Images kept at most; past it they are all dropped and made again as needed.</summary>
+    /// <summary>Images kept at most (give or take one frame's); past it they are all dropped and made again as needed.</summary>
     private const int MaxImages = 128;
 
-    public void BeginFrame() => m_MadeThisFrame = 0;
+    /// <summary>
+    /// Starts a frame. A full cache is emptied here and not while a frame is recorded: the
+    /// frame's draws still name the images they were recorded with until they are played.
+    /// </summary>
+    public void BeginFrame()
+    {
+        m_MadeThisFrame = 0;
+        if (m_Images.Count >= MaxImages)
+        {
+            Clear();
+        }
+    }
 
     /// <summary>
-    /// Draws the shadow of <paramref name="panel"/>. With <paramref name="keepOut"/> (the flat
+    /// Draws (into the queue) the shadow of <paramref name="panel"/>. With <paramref name="keepOut"/> (the flat
     /// band of the panel about to be drawn over it, <see cref="RoundedPanel.Band"/>), the part of
     /// the shadow's flat middle that falls inside it is not drawn but handed back with its
     /// opacity, for the panel to draw there in the colour the two would have made together: under
@@ -55,17 +66,29 @@ internal sealed unsafe class PanelShadows : IDisposable
         var (side, top, bottom) = shape.Borders();
         var (w, h) = shape.Box(panel.Width, panel.Height);
         var tint = (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255);
-        m_Programs.Images();
-        return DrawSlices(image, side, top, bottom, new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h), tint, keepOut);
+        var dest = new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h);
+
+        // The middle slice's corners on screen, as the slices are laid out below.
+        var hole = keepOut is { } k && image.FlatMiddle
+            ? RoundedPanel.Overlap((dest.X + side, dest.Y + top, dest.X + (dest.Width - side), dest.Y + (dest.Height - bottom)), k)
+            : default;
+        if (hole.X1 <= hole.X0 || hole.Y1 <= hole.Y0)
+        {
+            hole = default;
+        }
+
+        m_Queue.Slices(image.Texture, (side, top, bottom), dest, tint, hole);
+        return hole.X1 > hole.X0 ? (hole, image.MiddleOpacity / 255f * (tint / 255f)) : null;
     }
 
     /// <summary>
     /// The nine slices as raylib's <c>DrawTextureNPatch</c> lays them out (same vertices, same
-    /// texture coordinates), the middle one less what lies inside <paramref name="keepOut"/>.
+    /// texture coordinates), the middle one less <paramref name="hole"/> (which lies inside it).
     /// </summary>
-    private static ((float X0, float Y0, float X1, float Y1) Rect, float Opacity)? DrawSlices(ShadowImage image, int side, int top, int bottom, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1)? keepOut)
+    public static void DrawSlices(Texture2D texture, (int Side, int Top, int Bottom) borders, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1) hole)
     {
-        float width = image.Texture.Width, height = image.Texture.Height;
+        var (side, top, bottom) = borders;
+        float width = texture.Width, height = texture.Height;
 
         // Corners of the slices on screen (outer left/top, inner left/top, inner right/bottom, outer right/bottom).
         float ax = dest.X, ay = dest.Y;
@@ -77,7 +100,7 @@ internal sealed unsafe class PanelShadows : IDisposable
         float ua = 0f, va = 0f, ub = side / width, vb = top / height;
         float uc = (width - side) / width, vc = (height - bottom) / height, ud = width / width, vd = height / height;
 
-        Rlgl.SetTexture(image.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, tint);
         Slice(ax, ay, bx, by, ua, va, ub, vb);
@@ -89,15 +112,12 @@ internal sealed unsafe class PanelShadows : IDisposable
         Slice(bx, cy, cx, dy, ub, vc, uc, vd);
         Slice(cx, cy, dx, dy, uc, vc, ud, vd);
 
-        var hole = keepOut is { } k && image.FlatMiddle
-            ? (X0: MathF.Max(bx, k.X0), Y0: MathF.Max(by, k.Y0), X1: MathF.Min(cx, k.X1), Y1: MathF.Min(cy, k.Y1))
-            : default;
         if (hole.X1 <= hole.X0 || hole.Y1 <= hole.Y0)
         {
             Slice(bx, by, cx, cy, ub, vb, uc, vc);
             Rlgl.End();
             Rlgl.SetTexture(0);
-            return null;
+            return;
         }
 
         // The middle slice reads nothing but its one opacity, so its pieces around the hole all
@@ -109,7 +129,6 @@ internal sealed unsafe class PanelShadows : IDisposable
         Slice(hole.X1, hole.Y0, cx, hole.Y1, um, vm, um, vm);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        return (hole, image.MiddleOpacity / 255f * (tint / 255f));
     }
 
     /// <summary>One textured rectangle, corners as raylib gives a slice's (nothing when it is empty).</summary>
@@ -144,11 +163,6 @@ internal sealed unsafe class PanelShadows : IDisposable
             return null;
         }
 
-        if (m_Images.Count >= MaxImages)
-        {
-            Clear();
-        }
-
         m_MadeThisFrame++;
         var (width, height) = shape.ImageSize();
         var opacity = shape.Opacity();
@@ -178,7 +192,6 @@ internal sealed unsafe class PanelShadows : IDisposable
 
     private void DrawLayers(Rectangle panel, float roundness, PanelShadowShape shape, float alpha, (float X0, float Y0, float X1, float Y1)? hidden)
     {
-        m_Programs.Shapes();
         var wide = shape.Wide(panel.Width, panel.Height);
         var near = shape.Near(panel.Width, panel.Height);
         Layer(panel, wide, roundness, (byte)Math.Clamp((int)(PanelShadowShape.WideAlpha * alpha), 0, 255), hidden);
@@ -186,21 +199,21 @@ internal sealed unsafe class PanelShadows : IDisposable
     }
 
     /// <summary>One layer, less what of its band an opaque panel drawn next hides (<paramref name="hidden"/>).</summary>
-    private static void Layer(Rectangle panel, (float X, float Y, float Right, float Bottom) box, float roundness, byte alpha, (float X0, float Y0, float X1, float Y1)? hidden)
+    private void Layer(Rectangle panel, (float X, float Y, float Right, float Bottom) box, float roundness, byte alpha, (float X0, float Y0, float X1, float Y1)? hidden)
     {
         var rect = new Rectangle(panel.X + box.X, panel.Y + box.Y, box.Right - box.X, box.Bottom - box.Y);
         var colour = new RlColor((byte)0, (byte)0, (byte)0, alpha);
         if (hidden is { } h && RoundedPanel.IsRounded(rect, roundness))
         {
-            RoundedPanel.Draw(rect, roundness, colour, RoundedPanel.Overlap(RoundedPanel.Band(rect, roundness), h));
+            m_Queue.Panel(rect, roundness, colour, RoundedPanel.Overlap(RoundedPanel.Band(rect, roundness), h), default);
         }
         else if (roundness > 0f)
         {
-            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+            m_Queue.Rounded(rect, roundness, colour);
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, colour);
+            m_Queue.Rect(rect, colour);
         }
     }
 

@@ -54,11 +54,39 @@ internal static class RoundedPanel
             return;
         }
 
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        BeginShape(color);
         var batch = default(BatchQuads);
         Tessellate(rec, roundness, hole, ref batch);
+        EndShape();
+    }
+
+    /// <summary>A flat rectangle (nothing when it is empty).</summary>
+    public static void Draw((float X0, float Y0, float X1, float Y1) box, RlColor color)
+    {
+        BeginShape(color);
+        var batch = default(BatchQuads);
+        Box(ref batch, box.X0, box.Y0, box.X1, box.Y1);
+        EndShape();
+    }
+
+    /// <summary>
+    /// Quads in one colour on raylib's white shapes texel, as raylib's own shapes are drawn: the
+    /// flat program ignores the texture, the default one then gives the colour as it is.
+    /// </summary>
+    private static void BeginShape(RlColor color)
+    {
+        var texture = Raylib.GetShapesTexture();
+        var texel = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f((texel.X + texel.Width / 2f) / texture.Width, (texel.Y + texel.Height / 2f) / texture.Height);
+    }
+
+    private static void EndShape()
+    {
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The quads of <see cref="Draw"/>, four corners each, into <paramref name="quads"/>.</summary>
@@ -108,13 +136,6 @@ internal static class RoundedPanel
             Box(ref quads, left, hole.Y0, hole.X0, hole.Y1);
             Box(ref quads, hole.X1, hole.Y0, right, hole.Y1);
         }
-    }
-
-    /// <summary>A flat rectangle into the quads already begun (nothing when it is empty).</summary>
-    public static void Box(float x0, float y0, float x1, float y1)
-    {
-        var batch = default(BatchQuads);
-        Box(ref batch, x0, y0, x1, y1);
     }
 
     private static void Box<TQuads>(ref TQuads quads, float x0, float y0, float x1, float y1)

@@ -40,6 +40,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap? m_Shadow;
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
+    private readonly bool m_ThreadedSoftwareGl;
+    private bool m_Letterboxed;
     private bool m_ShadowDrawn;
     private ulong m_ShadowSignature;
     private Vector3 m_ShadowSun;
@@ -57,6 +59,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         m_MergedShader = mergedShader;
         m_UntexturedShader = untexturedShader;
+        // llvmpipe paints on worker threads unless told to use none.
+        m_ThreadedSoftwareGl = GlRenderer.Current()?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true
+            && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "0";
         if (mergedShader.IsValid)
         {
             m_Batcher = new MeshBatcher(mergedShader, untexturedShader, textures.White);
@@ -111,6 +116,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         m_Gl = gl;
+
+        // Bars around the game area are cleared before the scene (a pass of their own).
+        m_Letterboxed = gl.X > 0 || gl.Y > 0 || gl.Width < Raylib.GetRenderWidth() || gl.Height < Raylib.GetRenderHeight();
         m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
@@ -212,12 +220,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var signature = m_Batcher.GeometrySignature;
                 if (signature != m_ShadowSignature || sun != m_ShadowSun)
                 {
+                    // With bars the queue is not empty here (their clear), and waiting for it
+                    // would cost what the binding below saves.
+                    var bindEarly = m_ThreadedSoftwareGl && !m_Letterboxed;
+                    if (bindEarly)
+                    {
+                        // llvmpipe keeps a finished pass in its slot, and a slot that last drew
+                        // into the map counts as still drawing it (so sampling it waits) until
+                        // the slot is reused, lowest first. Nothing is queued at this point (the
+                        // wait costs a few microseconds), so the sun's pass takes the lowest slot
+                        // and the window's pass reuses it right after the wait below: no later
+                        // frame waits on the map. (On a graphics card this wait would cost the
+                        // overlap with the card, hence llvmpipe only.)
+                        GlCalls.Finish();
+                    }
+
                     m_Shadow.Begin(sun);
                     m_Batcher.DrawShadows(m_Shadow.Material);
                     m_Shadow.End();
                     Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                    if (bindEarly)
+                    {
+                        m_Batcher.BindShadowMap();
+                    }
+
                     m_ShadowSignature = signature;
                     m_ShadowSun = sun;
                     ShadowPasses++;
