@@ -12,11 +12,16 @@ namespace Desktop.Graphics;
 /// Draws the canvases over the 3D view, in the engine's draw order: panels as rounded
 /// rectangles with a soft drop shadow (one nine-slice layer, <see cref="PanelShadows"/>), sprites from the generated atlas, text with the UI font
 /// laid out exactly as <see cref="FontTextMeasurer"/> measured it, then particles that live on
-/// canvas widgets. Coordinates are game-area pixels, origin top-left.
+/// canvas widgets. The draws are recorded and played in layers by program and texture
+/// (<see cref="CanvasQueue"/>); flat shapes go through an untextured program (<see cref="CanvasPrograms"/>),
+/// and a plain panel is drawn with its shadow and the panels right over it in as few blended
+/// layers as give the same picture (<see cref="DrawPanel"/>). Coordinates are game-area pixels,
+/// origin top-left.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDisposable
 {
-    private readonly PanelShadows m_Shadows = new();
+    private readonly CanvasQueue m_Queue = new();
+    private readonly PanelShadows m_Shadows;
     private readonly FontLibrary m_Fonts;
     private readonly FontMetrics m_Metrics;
     private readonly Texture2D m_Atlas;
@@ -26,6 +31,8 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
     public CanvasRenderer(FontLibrary fonts, FontMetrics metrics, Texture2D atlas, SpriteAtlas layout)
     {
+        m_Shadows = new PanelShadows(m_Queue);
+        m_GlyphReach = GlyphReach(fonts.Font);
         m_Fonts = fonts;
         m_Metrics = metrics;
         m_Atlas = atlas;
@@ -67,6 +74,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
             switch (item.Widget)
             {
+                case EngineImage image when Plain(image, item, out var roundness):
+                    i += DrawPanel(items, i, image, item, roundness);
+                    break;
                 case EngineImage image:
                     Quads++;
                     DrawImage(image, item);
@@ -77,9 +87,115 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
         }
 
+        m_Queue.Play();
         DrawCanvasParticles(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private readonly (float Left, float Top, float Right, float Bottom) m_GlyphReach;
+
+    /// <summary>
+    /// How far raylib's glyph boxes (with their padding) reach from a glyph's pen position, at the
+    /// font's base size: left of it, above it, past its advance and below it. A line's glyphs all
+    /// lie in its pen span widened by these, which is what the queue orders the line by.
+    /// </summary>
+    private static (float Left, float Top, float Right, float Bottom) GlyphReach(Font font)
+    {
+        float left = 0f, top = 0f, right = 0f, bottom = font.BaseSize;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            left = MathF.Min(left, glyph.OffsetX - font.GlyphPadding);
+            top = MathF.Min(top, glyph.OffsetY - font.GlyphPadding);
+            right = MathF.Max(right, glyph.OffsetX + rec.Width + font.GlyphPadding - advance);
+            bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + font.GlyphPadding);
+        }
+
+        return (left, top, right, bottom);
+    }
+
+    private static float Roundness(EngineImage image, CanvasDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var radius = image.CornerRadius * item.Scale;
+        return radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
+    }
+
+    /// <summary>Whether the image is a plain rounded panel: one flat colour, no sprite, not a gauge.</summary>
+    private bool Plain(EngineImage image, CanvasDrawItem item, out float roundness)
+    {
+        roundness = Roundness(image, item);
+        var r = item.ScreenRect;
+        return image.Type != ImageType.Filled
+            && !(image.Sprite is { } sprite && (uint)sprite.Id < (uint)m_Regions.Count)
+            && RoundedPanel.IsRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness);
+    }
+
+    /// <summary>
+    /// Draws the plain panel at <paramref name="index"/> with its shadow, drawing each pixel as few
+    /// times as the picture allows: a panel of the same shape right over it (a button's face on
+    /// its plate) is blended into it and drawn in the same pass; the part of the shadow's flat
+    /// middle under the panel is drawn with it in one colour, or not at all under an opaque
+    /// panel; and what an opaque panel drawn next covers of this one's band is left out.
+    /// </summary>
+    /// <returns>How many of the items after it were drawn with it.</returns>
+    private int DrawPanel(IReadOnlyList<CanvasDrawItem> items, int index, EngineImage image, CanvasDrawItem item, float roundness)
+    {
+        var r = item.ScreenRect;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var colour = image.Color.ToRaylib(item.Alpha);
+        Quads++;
+        var merged = 0;
+        while (index + merged + 1 < items.Count
+            && items[index + merged + 1] is { Widget: EngineImage over } next
+            && next.Alpha > 0.001f
+            && !over.DropShadow
+            && next.ScreenRect == r
+            && Plain(over, next, out var overRoundness)
+            && overRoundness == roundness)
+        {
+            colour = PanelOverShadow.Over(over.Color.ToRaylib(next.Alpha), colour);
+            merged++;
+            Quads++;
+        }
+
+        var band = RoundedPanel.Band(rect, roundness);
+        var hole = default((float X0, float Y0, float X1, float Y1));
+        var holeColour = default(RlColor);
+        if (image.DropShadow && m_Shadows.Draw(rect, roundness, item.Scale, item.Alpha, band, colour.A == 255) is { } middle && colour.A < 255)
+        {
+            hole = middle.Rect;
+            holeColour = PanelOverShadow.Over(colour, new RlColor(0, 0, 0, 255), middle.Opacity);
+        }
+        else if (colour.A == 255 && NextCovers(items, index + merged + 1, band) is { } covered)
+        {
+            hole = covered;
+        }
+
+        m_Queue.Panel(rect, roundness, colour, hole, holeColour);
+
+        return merged;
+    }
+
+    /// <summary>What of <paramref name="band"/> the item at <paramref name="index"/> hides: an opaque plain panel without a shadow, over its own band.</summary>
+    private (float X0, float Y0, float X1, float Y1)? NextCovers(IReadOnlyList<CanvasDrawItem> items, int index, (float X0, float Y0, float X1, float Y1) band)
+    {
+        if (index >= items.Count || items[index] is not { Widget: EngineImage next } item || item.Alpha <= 0.001f || next.DropShadow || !Plain(next, item, out var roundness))
+        {
+            return null;
+        }
+
+        if (next.Color.ToRaylib(item.Alpha).A != 255)
+        {
+            return null;
+        }
+
+        var r = item.ScreenRect;
+        var covered = RoundedPanel.Overlap(band, RoundedPanel.Band(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness));
+        return covered.X1 > covered.X0 && covered.Y1 > covered.Y0 ? covered : null;
     }
 
     private void DrawImage(EngineImage image, CanvasDrawItem item)
@@ -87,8 +203,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var r = item.ScreenRect;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var colour = image.Color.ToRaylib(item.Alpha);
-        var radius = image.CornerRadius * item.Scale;
-        var roundness = radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
+        var roundness = Roundness(image, item);
         if (image.DropShadow)
         {
             m_Shadows.Draw(rect, roundness, item.Scale, item.Alpha);
@@ -99,7 +214,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             if (image.FillMethod == FillMethod.Radial360)
             {
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -90f, -90f + 360f * image.FillAmount, 48, colour);
+                m_Queue.Sector(centre, MathF.Min(rect.Width, rect.Height) / 2, image.FillAmount, colour);
                 return;
             }
 
@@ -116,17 +231,17 @@ internal sealed unsafe class CanvasRenderer : IDisposable
                 rect = FitAspect(rect, region.W / (float)region.H);
             }
 
-            Raylib.DrawTexturePro(m_Atlas, source, rect, Vector2.Zero, 0f, colour);
+            m_Queue.Sprite(m_Atlas, source, rect, colour);
             return;
         }
 
         if (roundness > 0f)
         {
-            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+            m_Queue.Rounded(rect, roundness, colour);
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, colour);
+            m_Queue.Rect(rect, colour);
         }
     }
 
@@ -209,10 +324,11 @@ internal sealed unsafe class CanvasRenderer : IDisposable
             }
 
             Labels++;
-            fixed (int* cps = m_Codepoints)
-            {
-                Raylib.DrawTextCodepoints(m_Fonts.Font, cps, count, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
-            }
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var k = size / m_Fonts.Font.BaseSize;
+            var reach = m_GlyphReach;
+            var bounds = (at.X + reach.Left * k - 1f, at.Y + reach.Top * k - 1f, at.X + line.Width + count * MathF.Max(0f, spacing) + reach.Right * k + 1f, at.Y + reach.Bottom * k + 1f);
+            m_Queue.Text(m_Fonts.Font, m_Codepoints.AsSpan(0, count), at, size, spacing, bounds, colour);
 
             y += lineHeight;
         }
@@ -305,5 +421,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         }
     }
 
-    public void Dispose() => m_Shadows.Dispose();
+    public void Dispose()
+    {
+        m_Shadows.Dispose();
+        m_Queue.Dispose();
+    }
 }

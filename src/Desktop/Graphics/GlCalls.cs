@@ -75,6 +75,31 @@ internal static partial class GlCalls
         }
     }
 
+    /// <summary>Waits until the driver has carried out every command given so far.</summary>
+    public static void Finish()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                WindowsFinish();
+            }
+            else
+            {
+                GlFinish();
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static partial void WindowsFinish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static partial void BindTexture(uint target, uint texture);
 

@@ -38,28 +38,60 @@ internal sealed class MeshBuilder
         m_Indices.AddRange([i, (ushort)(i + 1), (ushort)(i + 2)]);
     }
 
-    /// <summary>An axis-aligned box between <paramref name="min"/> and <paramref name="max"/>.</summary>
-    public void Box(Vector3 min, Vector3 max)
+    /// <summary>
+    /// An axis-aligned box between <paramref name="min"/> and <paramref name="max"/>; the face
+    /// whose outward normal is <paramref name="open"/> is left out (one that lies against another
+    /// body and can never be seen).
+    /// </summary>
+    public void Box(Vector3 min, Vector3 max, Vector3? open = null)
     {
         Vector3 P(float x, float y, float z) => new(x == 0 ? min.X : max.X, y == 0 ? min.Y : max.Y, z == 0 ? min.Z : max.Z);
-        Quad(P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1)); // +Z
-        Quad(P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0)); // -Z
-        Quad(P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1)); // +X
-        Quad(P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0)); // -X
-        Quad(P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), P(0, 1, 0)); // +Y
-        Quad(P(0, 0, 0), P(1, 0, 0), P(1, 0, 1), P(0, 0, 1)); // -Y
+        void Face(Vector3 normal, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            if (open != normal)
+            {
+                Quad(a, b, c, d);
+            }
+        }
+
+        Face(Vector3.UnitZ, P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1));
+        Face(-Vector3.UnitZ, P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0));
+        Face(Vector3.UnitX, P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1));
+        Face(-Vector3.UnitX, P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0));
+        Face(Vector3.UnitY, P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), P(0, 1, 0));
+        Face(-Vector3.UnitY, P(0, 0, 0), P(1, 0, 0), P(1, 0, 1), P(0, 0, 1));
     }
 
     /// <summary>A cylinder along Y, smooth sides, flat caps; <paramref name="topScale"/> below 1 makes a frustum, 0 a cone.</summary>
     public void Cylinder(float radius, float bottom, float top, int slices, float topScale = 1f)
     {
+        Side(radius, bottom, top, slices, topScale);
+        Disc(radius, bottom, slices, -1);
+        if (topScale > 0f)
+        {
+            Disc(radius * topScale, top, slices, 1);
+        }
+    }
+
+    /// <summary>
+    /// The smooth round side of <see cref="Cylinder"/> alone, facing out, or towards the axis when
+    /// <paramref name="inward"/> (the inner wall of a rim). A cone's side has one triangle per
+    /// slice: the second half of each slice would be a sliver of no area at the apex.
+    /// </summary>
+    public void Side(float radius, float bottom, float top, int slices, float topScale = 1f, bool inward = false)
+    {
         var baseIndex = (ushort)m_Positions.Count;
+        var slope = (1f - topScale) * radius / (top - bottom);
         for (var s = 0; s <= slices; s++)
         {
             var a = s / (float)slices * MathF.Tau;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            var slope = (1f - topScale) * radius / (top - bottom);
             var normal = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            if (inward)
+            {
+                normal = -normal;
+            }
+
             Add(dir * radius + new Vector3(0, bottom, 0), normal, new Vector2(s / (float)slices, 1));
             Add(dir * radius * topScale + new Vector3(0, top, 0), normal, new Vector2(s / (float)slices, 0));
         }
@@ -67,66 +99,60 @@ internal sealed class MeshBuilder
         for (var s = 0; s < slices; s++)
         {
             var i = (ushort)(baseIndex + s * 2);
-            m_Indices.AddRange([i, (ushort)(i + 2), (ushort)(i + 3), i, (ushort)(i + 3), (ushort)(i + 1)]);
-        }
-
-        Cap(radius, bottom, slices, -1);
-        if (topScale > 0f)
-        {
-            Cap(radius * topScale, top, slices, 1);
+            if (inward)
+            {
+                m_Indices.AddRange([i, (ushort)(i + 3), (ushort)(i + 2), i, (ushort)(i + 1), (ushort)(i + 3)]);
+            }
+            else if (topScale > 0f)
+            {
+                m_Indices.AddRange([i, (ushort)(i + 2), (ushort)(i + 3), i, (ushort)(i + 3), (ushort)(i + 1)]);
+            }
+            else
+            {
+                m_Indices.AddRange([i, (ushort)(i + 2), (ushort)(i + 3)]);
+            }
         }
     }
 
     /// <summary>
-    /// A flat ring about Y between radii <paramref name="inner"/> and <paramref name="outer"/>,
-    /// from <paramref name="bottom"/> to <paramref name="top"/>: its outer wall, its inner wall and
-    /// its top (a raised rim on a coin's face; a negative height range puts the top underneath).
+    /// A flat disc about Y at height <paramref name="y"/>, facing up (<paramref name="facing"/> 1)
+    /// or down (-1); with <paramref name="inner"/> above 0 a ring with a hole of that radius.
+    /// Every point of it shares one normal, so neighbouring triangles share their corners.
     /// </summary>
-    public void Ring(float inner, float outer, float bottom, float top, int slices)
-    {
-        var up = top >= bottom;
-        for (var s = 0; s < slices; s++)
-        {
-            float a0 = s / (float)slices * MathF.Tau, a1 = (s + 1) / (float)slices * MathF.Tau;
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            Vector3 Y(float y) => new(0, y, 0);
-            if (up)
-            {
-                Quad(d0 * outer + Y(bottom), d1 * outer + Y(bottom), d1 * outer + Y(top), d0 * outer + Y(top));
-                Quad(d1 * inner + Y(bottom), d0 * inner + Y(bottom), d0 * inner + Y(top), d1 * inner + Y(top));
-                Quad(d0 * outer + Y(top), d1 * outer + Y(top), d1 * inner + Y(top), d0 * inner + Y(top));
-            }
-            else
-            {
-                Quad(d1 * outer + Y(bottom), d0 * outer + Y(bottom), d0 * outer + Y(top), d1 * outer + Y(top));
-                Quad(d0 * inner + Y(bottom), d1 * inner + Y(bottom), d1 * inner + Y(top), d0 * inner + Y(top));
-                Quad(d1 * outer + Y(top), d0 * outer + Y(top), d0 * inner + Y(top), d1 * inner + Y(top));
-            }
-        }
-    }
-
-    private void Cap(float radius, float y, int slices, int facing)
+    public void Disc(float radius, float y, int slices, int facing, float inner = 0f)
     {
         var n = new Vector3(0, facing, 0);
-        var centre = (ushort)m_Positions.Count;
-        Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        var first = (ushort)m_Positions.Count;
+        Vector2 Uv(float a, float r) => new(0.5f + MathF.Sin(a) * r, 0.5f + MathF.Cos(a) * r);
+        if (inner <= 0f)
+        {
+            Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        }
+
         for (var s = 0; s <= slices; s++)
         {
             var a = s / (float)slices * MathF.Tau;
-            Add(new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius), n, new Vector2(0.5f + MathF.Sin(a) * 0.5f, 0.5f + MathF.Cos(a) * 0.5f));
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            Add(dir * radius + new Vector3(0, y, 0), n, Uv(a, 0.5f));
+            if (inner > 0f)
+            {
+                Add(dir * inner + new Vector3(0, y, 0), n, Uv(a, 0.5f * inner / radius));
+            }
         }
 
         for (var s = 0; s < slices; s++)
         {
-            var i = (ushort)(centre + 1 + s);
-            if (facing > 0)
+            if (inner <= 0f)
             {
-                m_Indices.AddRange([centre, i, (ushort)(i + 1)]);
+                var i = (ushort)(first + 1 + s);
+                m_Indices.AddRange(facing > 0 ? [first, i, (ushort)(i + 1)] : [first, (ushort)(i + 1), i]);
             }
             else
             {
-                m_Indices.AddRange([centre, (ushort)(i + 1), i]);
+                // Outer and inner corner of slice s, then of slice s + 1.
+                var o = (ushort)(first + 2 * s);
+                ushort i = (ushort)(o + 1), o1 = (ushort)(o + 2), i1 = (ushort)(o + 3);
+                m_Indices.AddRange(facing > 0 ? [o, o1, i1, o, i1, i] : [o, i1, o1, o, i, i1]);
             }
         }
     }
@@ -177,9 +203,18 @@ internal sealed class MeshBuilder
         {
             for (var s = 0; s < slices; s++)
             {
+                // At a pole a row's corners meet in one point: half of each quad there has no area.
                 var i = (ushort)(baseIndex + r * stride + s);
                 var below = (ushort)(i + stride);
-                m_Indices.AddRange([i, below, (ushort)(below + 1), i, (ushort)(below + 1), (ushort)(i + 1)]);
+                if (r < rings - 1 || to < MathF.PI)
+                {
+                    m_Indices.AddRange([i, below, (ushort)(below + 1)]);
+                }
+
+                if (r > 0)
+                {
+                    m_Indices.AddRange([i, (ushort)(below + 1), (ushort)(i + 1)]);
+                }
             }
         }
     }

@@ -41,6 +41,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap? m_Shadow;
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
+    private readonly bool m_ThreadedSoftwareGl;
+    private bool m_Letterboxed;
     private bool m_ShadowDrawn;
     private ulong m_ShadowSignature;
     private Vector3 m_ShadowSun;
@@ -58,6 +60,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         m_MergedShader = mergedShader;
         m_UntexturedShader = untexturedShader;
+        // llvmpipe paints on worker threads unless told to use none.
+        m_ThreadedSoftwareGl = GlRenderer.Current()?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true
+            && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "0";
         if (mergedShader.IsValid)
         {
             m_Batcher = new MeshBatcher(mergedShader, untexturedShader, textures.White);
@@ -114,6 +119,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         m_Gl = gl;
+
+        // Bars around the game area are cleared before the scene (a pass of their own).
+        m_Letterboxed = gl.X > 0 || gl.Y > 0 || gl.Width < Raylib.GetRenderWidth() || gl.Height < Raylib.GetRenderHeight();
         m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
@@ -169,6 +177,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Batcher?.BeginFrame();
         m_Shadow?.Reset();
+        m_Eye = eye;
+        m_Forward = forward;
+        m_Orthographic = camera.Orthographic;
+        m_PixelScale = camera.Projection.M22 * 0.5f * m_Gl.Height;
+        m_Near = camera.NearClipPlane;
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -197,7 +210,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        m_Batcher?.Build();
+        m_Batcher?.Build(camera.Orthographic ? null : eye, m_Shadow is null ? null : m_SunDirection);
 
         // The sun's depth first, from this camera's geometry (the first camera that has any).
         var shadowed = false;
@@ -210,12 +223,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var signature = m_Batcher.GeometrySignature;
                 if (signature != m_ShadowSignature || sun != m_ShadowSun)
                 {
+                    // With bars the queue is not empty here (their clear), and waiting for it
+                    // would cost what the binding below saves.
+                    var bindEarly = m_ThreadedSoftwareGl && !m_Letterboxed;
+                    if (bindEarly)
+                    {
+                        // llvmpipe keeps a finished pass in its slot, and a slot that last drew
+                        // into the map counts as still drawing it (so sampling it waits) until
+                        // the slot is reused, lowest first. Nothing is queued at this point (the
+                        // wait costs a few microseconds), so the sun's pass takes the lowest slot
+                        // and the window's pass reuses it right after the wait below: no later
+                        // frame waits on the map. (On a graphics card this wait would cost the
+                        // overlap with the card, hence llvmpipe only.)
+                        GlCalls.Finish();
+                    }
+
                     m_Shadow.Begin(sun);
                     m_Batcher.DrawShadows(m_Shadow.Material);
                     m_Shadow.End();
                     Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
+                    if (bindEarly)
+                    {
+                        m_Batcher.BindShadowMap();
+                    }
+
                     m_ShadowSignature = signature;
                     m_ShadowSun = sun;
                     ShadowPasses++;
@@ -388,18 +421,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Mesh MeshOf(MeshRenderer r) => r.Mesh == MeshKind.Custom && r.CustomMeshId is { } id ? m_Meshes.Get(id) : m_ByKind[(int)r.Mesh];
 
+    // The camera being drawn, for how large a renderer stands on the screen.
+    private Vector3 m_Eye;
+    private Vector3 m_Forward;
+    private bool m_Orthographic;
+    private float m_PixelScale;
+    private float m_Near;
+
+    /// <summary>Screen pixels to a world unit at <paramref name="position"/> in the camera being drawn (0 when it is not ahead of it).</summary>
+    private float PixelsPerUnit(Vector3 position)
+    {
+        if (m_Orthographic)
+        {
+            return m_PixelScale;
+        }
+
+        var depth = Vector3.Dot(position - m_Eye, m_Forward);
+        return depth > m_Near ? m_PixelScale / depth : 0f;
+    }
+
     private void Merge(MeshRenderer r)
     {
         var material = r.Material;
         var mesh = MeshOf(r);
-        if (m_Meshes.DataOf(mesh) is not { } data)
+        var toWorld = r.Transform.LocalToWorld;
+        if (m_Meshes.DataOf(mesh, toWorld, PixelsPerUnit(toWorld.Translation)) is not { } data)
         {
             // Drawn after the clear, with the merged ones.
             m_Unmerged.Add(r);
             return;
         }
-
-        var toWorld = r.Transform.LocalToWorld;
 
         // A unit mesh scaled by the transform reaches at most this far from its centre.
         var reach = 0.87f * MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
