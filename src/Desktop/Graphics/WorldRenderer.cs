@@ -31,7 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> m_Unmerged = new(16);
     private readonly List<Matrix4x4> m_Floors = new(8);
     private readonly SkyBands m_SkyBands = new();
-    private readonly Matrix4x4[] m_DomeCores;
+    private readonly Dictionary<MeshData, Matrix4x4[]> m_DomeCores = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Above = new(32);
     private Camera? m_AboveCamera;
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
@@ -100,8 +100,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             m_ByKind[(int)k] = meshes.Get(k.ToString());
         }
-
-        m_DomeCores = meshes.DataOf(m_ByKind[(int)MeshKind.Dome]) is { } dome ? SkyBands.CoresOf(dome) : [];
     }
 
     /// <summary>Renderers drawn in the last frame (for the development overlay).</summary>
@@ -463,7 +461,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         else if (reach > MaxCasterRadius && r.Mesh == MeshKind.Dome)
         {
             // So may a far hill, through the boxes that fit inside it.
-            foreach (var core in m_DomeCores)
+            if (!m_DomeCores.TryGetValue(data, out var cores))
+            {
+                // From the mesh it is drawn with, should it come coarser.
+                cores = SkyBands.CoresOf(data);
+                m_DomeCores[data] = cores;
+            }
+
+            foreach (var core in cores)
             {
                 m_Floors.Add(core * toWorld);
             }
