@@ -12,8 +12,8 @@ namespace Desktop.Graphics;
 /// changed since the last frame is merged and uploaded again, and only the buffers its program
 /// reads: the scenery and a field at rest cost neither the vertex work nor the upload, and a
 /// moving body costs its own vertices, not its group's. Every group is drawn into the shadow map
-/// (<see cref="DrawShadows"/>, every triangle) and into the view (<see cref="Flush"/>, only the
-/// triangles that can face the eye) from the same upload.
+/// (<see cref="DrawShadows"/>, only the triangles that face the sun) and into the view
+/// (<see cref="Flush"/>, only the triangles that can face the eye) from the same vertices.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -27,6 +27,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int ColorBuffer = 3;
     private const int TangentBuffer = 4;
     private const int IndexBuffer = 6;
+
+    // GL_FLOAT, for a vertex attribute's component type.
+    private const int GlFloat = 0x1406;
 
     private const ulong ReceiverOnly = 1UL << 40;
     private const ulong UnlitGroup = 1UL << 41;
@@ -153,14 +156,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>
     /// Merges again what changed in every group since it was last merged, and orders each chunk's
     /// triangles for the view from <paramref name="eye"/> (null: an orthographic camera, whose
-    /// view direction alone decides what faces it).
+    /// view direction alone decides what faces it) and for the sun's pass along <paramref name="sun"/>
+    /// (where its light travels; null: no sun).
     /// </summary>
-    public void Build(Vector3? eye)
+    public void Build(Vector3? eye, Vector3? sun = null)
     {
         var signature = SignatureSeed;
         foreach (var group in m_Order)
         {
-            if (group.Build(eye))
+            if (group.Build(eye, sun))
             {
                 Rebuilt++;
             }
@@ -196,7 +200,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 if (chunk.Indices > 0)
                 {
                     Upload(chunk);
-                    Raylib.DrawMesh(chunk.Mesh, depthMaterial, Matrix4x4.Identity);
+                    Raylib.DrawMesh(chunk.SunMesh, depthMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                 }
             }
@@ -276,7 +280,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     {
         foreach (var chunk in m_Order.SelectMany(static g => g.Chunks))
         {
-            Raylib.UnloadMesh(chunk.Mesh);
+            chunk.Unload();
         }
 
         m_Groups.Clear();
@@ -359,7 +363,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         /// Merges what changed since the last merge (true when anything did) and orders every
         /// chunk's triangles for the view from <paramref name="eye"/>.
         /// </summary>
-        public bool Build(Vector3? eye)
+        public bool Build(Vector3? eye, Vector3? sun)
         {
             var changed = m_Signature != m_BuiltSignature || m_Items.Count != m_BuiltCount;
             if (changed)
@@ -371,7 +375,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
             foreach (var chunk in Chunks)
             {
-                chunk.Face(eye);
+                chunk.Face(eye, sun);
             }
 
             return changed;
@@ -467,8 +471,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>
     /// One merged mesh: first the items that stood still when they were merged, then those that
     /// move (merged again each frame they change). Its index buffer lists first the triangles
-    /// that can face the eye, then those that cannot: the view draws the first part, the shadow
-    /// pass all.
+    /// that can face the eye, then those that cannot: the view draws the first part. The sun's
+    /// pass draws its own list of the triangles that face the sun.
     /// </summary>
     private sealed class Chunk
     {
@@ -495,6 +499,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
         private bool m_Reorder = true;
         private int m_UploadedVertices;
         private bool m_IndicesUploaded;
+
+        // The sun's pass: a vertex array of its own over the same positions, with an index buffer
+        // of the triangles that face the sun. Along any ray of sunlight a closed body is first met
+        // on one of those, so the depth map is the same without the others.
+        private readonly uint m_SunArray;
+        private readonly uint m_SunIndexBuffer;
+        private ushort[] m_SunIndices = [];
+        private ushort[] m_SettledSun = [];
+        private int m_SettledSunCount;
+        private int m_SunCount;
+        private bool m_SettledSunFaced;
+        private Vector3? m_SunFacedFor;
+        private bool m_SunIndicesUploaded;
         private bool m_GlowOnGpu;
         private bool m_Glows;
 
@@ -511,6 +528,47 @@ internal sealed unsafe class MeshBatcher : IDisposable
             mesh.AllocIndices();
             Raylib.UploadMesh(ref mesh, true);
             Mesh = mesh;
+
+            // Location 0 is where raylib binds every program's vertexPosition.
+            m_SunArray = Rlgl.LoadVertexArray();
+            if (m_SunArray != 0)
+            {
+                Rlgl.EnableVertexArray(m_SunArray);
+                Rlgl.EnableVertexBuffer(mesh.VboId[PositionBuffer]);
+                Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+                Rlgl.EnableVertexAttribute(0);
+                m_SunIndexBuffer = Rlgl.LoadVertexBufferElement(mesh.Indices, IndexCapacity * sizeof(ushort), true);
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableVertexBuffer();
+                Rlgl.DisableVertexBufferElement();
+            }
+        }
+
+        /// <summary>The mesh the sun's pass draws: only the triangles that face the sun when it has its own vertex array.</summary>
+        public Mesh SunMesh
+        {
+            get
+            {
+                var mesh = Mesh;
+                if (m_SunArray != 0 && m_SunFacedFor is not null)
+                {
+                    mesh.VaoId = m_SunArray;
+                    mesh.TriangleCount = m_SunCount / 3;
+                }
+
+                return mesh;
+            }
+        }
+
+        public void Unload()
+        {
+            if (m_SunArray != 0)
+            {
+                Rlgl.UnloadVertexArray(m_SunArray);
+                Rlgl.UnloadVertexBuffer(m_SunIndexBuffer);
+            }
+
+            Raylib.UnloadMesh(Mesh);
         }
 
         public Texture2D Texture { get; }
@@ -518,7 +576,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public Mesh Mesh { get; set; }
 
         /// <summary>The buffers hold what the chunk holds.</summary>
-        public bool Uploaded => m_UploadedVertices == Vertices && m_IndicesUploaded;
+        public bool Uploaded => m_UploadedVertices == Vertices && m_IndicesUploaded && (m_SunIndicesUploaded || m_SunFacedFor is null);
 
         public int Vertices { get; private set; }
 
@@ -537,6 +595,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             m_SettledIndices = 0;
             m_SettledLooks.Clear();
             m_SettledFaced = false;
+            m_SettledSunFaced = false;
             m_Glows = false;
             m_UploadedVertices = 0;
             m_Reorder = true;
@@ -644,6 +703,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 m_SettledIndices = Indices;
                 m_SettledLooks.Add(look);
                 m_SettledFaced = false;
+                m_SettledSunFaced = false;
             }
 
             m_Reorder = true;
@@ -654,13 +714,16 @@ internal sealed unsafe class MeshBatcher : IDisposable
         /// eye within <see cref="EyeMargin"/> of it first. Ordered again only when what the chunk
         /// holds changed or the eye left that reach; the still items' order is kept meanwhile.
         /// </summary>
-        public void Face(Vector3? eye)
+        public void Face(Vector3? eye, Vector3? sun)
         {
             var moved = eye.HasValue != m_FacedFrom.HasValue || (eye is { } e && m_FacedFrom is { } f && Vector3.DistanceSquared(e, f) > EyeMargin * EyeMargin);
-            if (!m_Reorder && !moved)
+            var turned = m_SunArray != 0 && sun != m_SunFacedFor;
+            if (!m_Reorder && !moved && !turned)
             {
                 return;
             }
+
+            FaceSun(sun);
 
             if (moved || !m_SettledFaced)
             {
@@ -688,6 +751,49 @@ internal sealed unsafe class MeshBatcher : IDisposable
             FrontIndices = front;
             m_IndicesUploaded = false;
             m_Reorder = false;
+        }
+
+        /// <summary>The sun's triangles: the still items' (kept while the sun keeps its direction), then the moving items'.</summary>
+        private void FaceSun(Vector3? sun)
+        {
+            if (m_SunArray == 0)
+            {
+                return;
+            }
+
+            if (sun is not { } light)
+            {
+                m_SunFacedFor = null;
+                return;
+            }
+
+            if (sun != m_SunFacedFor || !m_SettledSunFaced)
+            {
+                Grow(ref m_SettledSun, m_SettledIndices);
+                m_SettledSunCount = 0;
+                SplitSun(0, m_SettledIndices, light, m_SettledSun, ref m_SettledSunCount);
+                m_SettledSunFaced = true;
+            }
+
+            Grow(ref m_SunIndices, Indices);
+            m_SettledSun.AsSpan(0, m_SettledSunCount).CopyTo(m_SunIndices);
+            m_SunCount = m_SettledSunCount;
+            SplitSun(m_SettledIndices, Indices, light, m_SunIndices, ref m_SunCount);
+            m_SunFacedFor = sun;
+            m_SunIndicesUploaded = false;
+        }
+
+        private void SplitSun(int from, int to, Vector3 light, ushort[] into, ref int count)
+        {
+            for (var i = from; i < to; i += 3)
+            {
+                if (TriangleFacing.FacesLight(m_Planes[i / 3], light))
+                {
+                    into[count++] = m_Merged[i];
+                    into[count++] = m_Merged[i + 1];
+                    into[count++] = m_Merged[i + 2];
+                }
+            }
         }
 
         private static void Grow(ref ushort[] array, int length)
@@ -754,6 +860,16 @@ internal sealed unsafe class MeshBatcher : IDisposable
             {
                 Raylib.UpdateMeshBuffer(m, IndexBuffer, m.Indices, Indices * sizeof(ushort), 0);
                 m_IndicesUploaded = true;
+            }
+
+            if (!m_SunIndicesUploaded && m_SunFacedFor is not null)
+            {
+                fixed (ushort* sunIndices = m_SunIndices)
+                {
+                    Rlgl.UpdateVertexBufferElements(m_SunIndexBuffer, sunIndices, m_SunCount * sizeof(ushort), 0);
+                }
+
+                m_SunIndicesUploaded = true;
             }
 
             m.TriangleCount = Indices / 3;

@@ -174,10 +174,11 @@ internal sealed class MeshLibrary : IDisposable
 
     private static void ChestLid(MeshBuilder b)
     {
-        // A barrel top over the body: a half cylinder along X from the hinge line forward.
+        // A barrel top over the body: a half cylinder along X from the hinge line forward, on a
+        // thin board whose top lies inside the barrel.
         const int segments = 8;
         const float depth = 0.8f, rise = 0.3f;
-        b.Box(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0.04f, depth));
+        b.Box(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0.04f, depth), open: Vector3.UnitY);
         for (var i = 0; i < segments; i++)
         {
             float a0 = i / (float)segments * MathF.PI, a1 = (i + 1) / (float)segments * MathF.PI;

@@ -4,8 +4,9 @@ namespace Desktop.Graphics;
 
 /// <summary>
 /// The horizontal bands of the view the sky may show through: every row that some opaque box
-/// covers from the left edge to the right one (the ground, the earth, the meadow) is left out,
-/// so the sky is not drawn on the many pixels where the depth test would only throw it away.
+/// covers from the left edge to the right one (the ground, the earth, the meadow, a box inside a
+/// far hill: see <see cref="CoresOf"/>) is left out, so the sky is not drawn on the many pixels
+/// where the depth test would only throw it away.
 /// Worked out from the boxes' corners, conservatively: a box with a corner behind the eye or past
 /// the far plane covers nothing here, and every band keeps a margin of a few rows.
 /// </summary>
@@ -58,6 +59,49 @@ internal sealed class SkyBands
         if (from < 1f)
         {
             Open.Add((from, 1f));
+        }
+    }
+
+    /// <summary>
+    /// Boxes (the unit cube under each matrix) that fit inside a dome mesh standing on its base
+    /// plane (y = 0), so that wherever one of them shows, the dome covers it: a low wide one, a
+    /// middle one and a high narrow one, thin from front to back. Their corners lie inside the
+    /// largest ball about the base's centre that every upper face of the mesh leaves whole (its
+    /// faces are flat, so the ball is smaller than the sphere the corners lie on). None for a
+    /// mesh with no such ball.
+    /// </summary>
+    public static Matrix4x4[] CoresOf(MeshData dome)
+    {
+        var inner = float.MaxValue;
+        var p = dome.Positions;
+        var idx = dome.Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            var normal = Vector3.Cross(b - a, c - a);
+            if (a.Y < 0f || b.Y < 0f || c.Y < 0f || normal.LengthSquared() < 1e-12f)
+            {
+                // The skirt under the base, and the slivers where a ring meets the pole.
+                continue;
+            }
+
+            inner = MathF.Min(inner, MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), a)));
+        }
+
+        if (inner == float.MaxValue)
+        {
+            return [];
+        }
+
+        // Heights and half-widths as shares of the ball's radius (a hair inside it).
+        var r = 0.99f * inner;
+        const float depth = 0.1f;
+        return [Core(0.3f), Core(0.55f), Core(0.75f)];
+
+        Matrix4x4 Core(float height)
+        {
+            var width = MathF.Sqrt(1f - (height * height) - (depth * depth));
+            return Matrix4x4.CreateScale(2f * width * r, height * r, 2f * depth * r) * Matrix4x4.CreateTranslation(0f, 0.5f * height * r, 0f);
         }
     }
 

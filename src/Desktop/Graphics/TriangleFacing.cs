@@ -5,8 +5,8 @@ namespace Desktop.Graphics;
 /// <summary>
 /// Which side a merged world-space triangle shows, so the view can leave out the triangles that
 /// cannot face the eye before the rasteriser spends vertex work and setup on them only to cull
-/// them. Exact for a perspective eye: a triangle faces it exactly when the eye lies on its shown
-/// side of the triangle's plane.
+/// them (exact for a perspective eye: a triangle faces it exactly when the eye lies on its shown
+/// side of the triangle's plane), and the sun's pass those that face away from the sun.
 /// </summary>
 internal static class TriangleFacing
 {
@@ -41,5 +41,20 @@ internal static class TriangleFacing
         }
 
         return eye is not { } e || (plane.X * e.X) + (plane.Y * e.Y) + (plane.Z * e.Z) - plane.W > -margin;
+    }
+
+    /// <summary>
+    /// Whether the triangle of <paramref name="plane"/> faces a light travelling along
+    /// <paramref name="direction"/> (edge-on counts): the ones a depth map from the light needs
+    /// of a closed body.
+    /// </summary>
+    public static bool FacesLight(in Vector4 plane, Vector3 direction)
+    {
+        if (plane.X == 0f && plane.Y == 0f && plane.Z == 0f)
+        {
+            return false;
+        }
+
+        return (plane.X * direction.X) + (plane.Y * direction.Y) + (plane.Z * direction.Z) < 1e-3f * direction.Length();
     }
 }

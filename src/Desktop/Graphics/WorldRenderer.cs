@@ -31,6 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> m_Unmerged = new(16);
     private readonly List<Matrix4x4> m_Floors = new(8);
     private readonly SkyBands m_SkyBands = new();
+    private readonly Matrix4x4[] m_DomeCores;
     private readonly List<(float Depth, MeshRenderer Renderer)> m_Above = new(32);
     private Camera? m_AboveCamera;
     private readonly (Vector3, Vector3)[] m_Lights = new (Vector3, Vector3)[LitShader.MaxLights];
@@ -41,6 +42,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RlMaterial m_Material;
     private (int X, int Y, int Width, int Height) m_Gl;
     private readonly bool m_ThreadedSoftwareGl;
+    private bool m_Letterboxed;
     private bool m_ShadowDrawn;
     private ulong m_ShadowSignature;
     private Vector3 m_ShadowSun;
@@ -98,6 +100,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             m_ByKind[(int)k] = meshes.Get(k.ToString());
         }
+
+        m_DomeCores = meshes.DataOf(m_ByKind[(int)MeshKind.Dome]) is { } dome ? SkyBands.CoresOf(dome) : [];
     }
 
     /// <summary>Renderers drawn in the last frame (for the development overlay).</summary>
@@ -115,6 +119,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         m_Gl = gl;
+
+        // Bars around the game area are cleared before the scene (a pass of their own).
+        m_Letterboxed = gl.X > 0 || gl.Y > 0 || gl.Width < Raylib.GetRenderWidth() || gl.Height < Raylib.GetRenderHeight();
         m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
@@ -203,7 +210,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        m_Batcher?.Build(camera.Orthographic ? null : eye);
+        m_Batcher?.Build(camera.Orthographic ? null : eye, m_Shadow is null ? null : m_SunDirection);
 
         // The sun's depth first, from this camera's geometry (the first camera that has any).
         var shadowed = false;
@@ -216,7 +223,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var signature = m_Batcher.GeometrySignature;
                 if (signature != m_ShadowSignature || sun != m_ShadowSun)
                 {
-                    if (m_ThreadedSoftwareGl)
+                    // With bars the queue is not empty here (their clear), and waiting for it
+                    // would cost what the binding below saves.
+                    var bindEarly = m_ThreadedSoftwareGl && !m_Letterboxed;
+                    if (bindEarly)
                     {
                         // llvmpipe keeps a finished pass in its slot, and a slot that last drew
                         // into the map counts as still drawing it (so sampling it waits) until
@@ -234,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Rlgl.Viewport(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(m_Gl.X, m_Gl.Y, m_Gl.Width, m_Gl.Height);
-                    if (m_ThreadedSoftwareGl)
+                    if (bindEarly)
                     {
                         m_Batcher.BindShadowMap();
                     }
@@ -449,6 +459,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             // A large opaque box (the ground, the earth, the meadow) may hide the sky on whole rows.
             m_Floors.Add(toWorld);
+        }
+        else if (reach > MaxCasterRadius && r.Mesh == MeshKind.Dome)
+        {
+            // So may a far hill, through the boxes that fit inside it.
+            foreach (var core in m_DomeCores)
+            {
+                m_Floors.Add(core * toWorld);
+            }
         }
 
         m_Batcher!.Add(data, m_Textures.Get(material.TextureId), toWorld, material.BaseColor.ToRaylib(), material.EmissionColor.Rgb(), casts, material.Unlit);

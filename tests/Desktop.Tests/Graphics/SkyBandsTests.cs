@@ -60,4 +60,76 @@ public sealed class SkyBandsTests
         var band = Assert.Single(Open(Box(min, max)));
         Assert.True((band.Low, band.High) == (-1f, 1f), $"a box {what} closed ({band.Low}, {band.High})");
     }
+
+    public static TheoryData<int, int> DomeTessellations => new() { { 6, 18 }, { 3, 8 }, { 2, 5 } };
+
+    /// <summary>The dome mesh's triangles above its base plane, as (a point, outward unit normal).</summary>
+    private static List<(Vector3 Point, Vector3 Normal)> UpperFaces(MeshData dome)
+    {
+        var faces = new List<(Vector3, Vector3)>();
+        for (var t = 0; t < dome.Indices.Length; t += 3)
+        {
+            Vector3 a = dome.Positions[dome.Indices[t]], b = dome.Positions[dome.Indices[t + 1]], c = dome.Positions[dome.Indices[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (a.Y >= 0f && b.Y >= 0f && c.Y >= 0f && n.LengthSquared() > 1e-12f)
+            {
+                n = Vector3.Normalize(n);
+                faces.Add((a, Vector3.Dot(n, a) < 0f ? -n : n));
+            }
+        }
+
+        return faces;
+    }
+
+    private static MeshData Dome(int rings, int slices)
+    {
+        var builder = new MeshBuilder();
+        builder.Dome(0.5f, rings, slices);
+        return builder.ToData();
+    }
+
+    [Theory]
+    [MemberData(nameof(DomeTessellations))]
+    public void The_boxes_that_stand_for_a_dome_fit_inside_its_faces(int rings, int slices)
+    {
+        // The sky is left out wherever a box shows: a corner outside the flat-faced dome would
+        // leave pixels there that nothing draws.
+        var dome = Dome(rings, slices);
+        var faces = UpperFaces(dome);
+        var cores = SkyBands.CoresOf(dome);
+        Assert.Equal(3, cores.Length);
+        foreach (var core in cores)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), core);
+                Assert.True(corner.Y >= -1e-6f, $"corner {corner} under the base");
+                foreach (var (point, normal) in faces)
+                {
+                    Assert.True(Vector3.Dot(corner - point, normal) <= 1e-6f, $"{rings}x{slices}: corner {corner} outside the face through {point}");
+                }
+            }
+        }
+
+        // The low box is what claims the rows along the horizon: it must be nearly as wide as the dome.
+        var low = Vector3.Transform(new Vector3(0.5f, -0.5f, 0f), cores[0]);
+        Assert.True(low.X > (rings >= 6 ? 0.45f : 0.3f), $"{rings}x{slices}: the low box reaches only {low.X} of 0.5");
+    }
+
+    [Fact]
+    public void A_wide_far_hill_hides_the_sky_along_the_horizon_but_not_above_its_top()
+    {
+        // A dome 2000 wide and 60 high, 400 ahead of the eye on a floor 20 below it.
+        var hill = Matrix4x4.CreateScale(2000f, 120f, 200f) * Matrix4x4.CreateTranslation(0f, -20f, -400f);
+        var bands = new SkyBands();
+        bands.Find(s_View * s_Projection, SkyBands.CoresOf(Dome(6, 18)).Select(c => c * hill).ToArray(), 960);
+        var top = Vector4.Transform(new Vector4(0f, 40f, -400f, 1f), s_View * s_Projection);
+        var floor = Vector4.Transform(new Vector4(0f, -20f, -400f, 1f), s_View * s_Projection);
+
+        // Open below the hill's foot (no floor here) and above its top; closed on a band between.
+        Assert.Equal(2, bands.Open.Count);
+        Assert.True(bands.Open[0].High < floor.Y / floor.W + 0.3f, $"open up to {bands.Open[0].High}");
+        Assert.True(bands.Open[1].Low < top.Y / top.W, $"closed up to {bands.Open[1].Low}, above the hill's top at {top.Y / top.W}");
+        Assert.True(bands.Open[1].Low > bands.Open[0].High + 0.05f);
+    }
 }

@@ -75,6 +75,72 @@ public sealed class TriangleFacingTests
         Assert.True(TriangleFacing.CanFace(-up, null, Margin));
     }
 
+    [Fact]
+    public void Along_every_ray_of_light_a_body_is_first_met_on_a_triangle_that_faces_the_light()
+    {
+        // What lets the sun's pass draw only those: the depth map holds the first surface met.
+        var random = new Random(11);
+        var rays = 0;
+        foreach (var (name, mesh) in MeshLibrary.FullShapes().Where(static s => s.Name is not ("Plane" or "Quad" or "Dome")))
+        {
+            for (var pose = 0; pose < 8; pose++)
+            {
+                var toWorld = Matrix4x4.CreateScale(Next(random, 0.3f, 3f), Next(random, 0.3f, 3f), Next(random, 0.3f, 3f))
+                    * Matrix4x4.CreateFromYawPitchRoll(Next(random, 0f, 6.3f), Next(random, 0f, 6.3f), Next(random, 0f, 6.3f));
+                var world = mesh.Positions.Select(p => Vector3.Transform(p, toWorld)).ToArray();
+                var light = RandomDirection(random);
+                for (var ray = 0; ray < 40; ray++)
+                {
+                    // A ray of light aimed at a random point of the body's box, starting well before it.
+                    var target = new Vector3(Next(random, -1.5f, 1.5f), Next(random, -1.5f, 1.5f), Next(random, -1.5f, 1.5f));
+                    var origin = target - (light * 20f);
+                    float nearest = float.MaxValue, nearestFacing = float.MaxValue;
+                    for (var t = 0; t < mesh.Indices.Length; t += 3)
+                    {
+                        Vector3 a = world[mesh.Indices[t]], b = world[mesh.Indices[t + 1]], c = world[mesh.Indices[t + 2]];
+                        if (Hit(origin, light, a, b, c) is not { } distance)
+                        {
+                            continue;
+                        }
+
+                        nearest = MathF.Min(nearest, distance);
+                        if (TriangleFacing.FacesLight(TriangleFacing.Plane(a, b, c), light))
+                        {
+                            nearestFacing = MathF.Min(nearestFacing, distance);
+                        }
+                    }
+
+                    if (nearest < float.MaxValue)
+                    {
+                        rays++;
+                        Assert.True(nearestFacing - nearest < 1e-3f, $"{name}, pose {pose}: first met at {nearest}, on a triangle facing the light only at {nearestFacing}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(rays > 500, $"only {rays} rays met a body");
+    }
+
+    /// <summary>How far along the ray from <paramref name="origin"/> it meets the triangle (either side), or null.</summary>
+    private static float? Hit(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 e1 = b - a, e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return null;
+        }
+
+        var s = origin - a;
+        var u = Vector3.Dot(s, p) / det;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) / det;
+        var t = Vector3.Dot(e2, q) / det;
+        return u >= 0f && v >= 0f && u + v <= 1f && t > 0f ? t : null;
+    }
+
     /// <summary>Twice the signed area of the triangle on the screen, counter-clockwise positive; 0 when a corner is behind the eye.</summary>
     private static float Area(in Matrix4x4 viewProjection, Vector3 a, Vector3 b, Vector3 c)
     {
