@@ -34,7 +34,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
     }
 
     /// <summary>A shadow's nine slices (see <see cref="PanelShadows"/>), less <paramref name="hole"/>.</summary>
-    public void Slices(Texture2D image, (int Side, int Top, int Bottom) borders, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1) hole) =>
+    public void Slices(Texture2D image, (int Side, int Top, int Bottom) borders, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1) hole, ((float, float, float, float), (float, float, float, float))? hidden) =>
         Add(new Command
         {
             Kind = Kind.Slices,
@@ -43,6 +43,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
             Colour = new RlColor((byte)0, (byte)0, (byte)0, tint),
             Borders = borders,
             Hole = hole,
+            Hidden = hidden,
         }, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
 
     /// <summary>A rounded panel less <paramref name="hole"/>, and the hole in <paramref name="holeColour"/> (nothing when clear).</summary>
@@ -230,7 +231,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
         switch (c.Kind)
         {
             case Kind.Slices:
-                PanelShadows.DrawSlices(c.Texture, c.Borders, c.Rect, c.Colour.A, c.Hole);
+                PanelShadows.DrawSlices(c.Texture, c.Borders, c.Rect, c.Colour.A, c.Hole, c.Hidden);
                 break;
             case Kind.Panel:
                 RoundedPanel.Draw(c.Rect, c.Value, c.Colour, c.Hole);
@@ -277,6 +278,7 @@ internal sealed unsafe class CanvasQueue : IDisposable
         public float Value;
         public (int Side, int Top, int Bottom) Borders;
         public (float X0, float Y0, float X1, float Y1) Hole;
+        public ((float, float, float, float), (float, float, float, float))? Hidden;
         public (float X0, float Y0, float X1, float Y1) Bounds;
         public int Start;
         public int Count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Box = (float X0, float Y0, float X1, float Y1);
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Graphics;
@@ -68,6 +69,13 @@ internal sealed unsafe class PanelShadows : IDisposable
         var tint = (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255);
         var dest = new Rectangle(panel.X + shape.Left, panel.Y + shape.Top, w, h);
 
+        if (opaque && keepOut is { } band)
+        {
+            // An opaque panel hides all of the shadow under its band and its middle row.
+            m_Queue.Slices(image.Texture, (side, top, bottom), dest, tint, default, (band, RoundedPanel.Row(panel, roundness)));
+            return null;
+        }
+
         // The middle slice's corners on screen, as the slices are laid out below.
         var hole = keepOut is { } k && image.FlatMiddle
             ? RoundedPanel.Overlap((dest.X + side, dest.Y + top, dest.X + (dest.Width - side), dest.Y + (dest.Height - bottom)), k)
@@ -77,15 +85,17 @@ internal sealed unsafe class PanelShadows : IDisposable
             hole = default;
         }
 
-        m_Queue.Slices(image.Texture, (side, top, bottom), dest, tint, hole);
+        m_Queue.Slices(image.Texture, (side, top, bottom), dest, tint, hole, null);
         return hole.X1 > hole.X0 ? (hole, image.MiddleOpacity / 255f * (tint / 255f)) : null;
     }
 
     /// <summary>
     /// The nine slices as raylib's <c>DrawTextureNPatch</c> lays them out (same vertices, same
-    /// texture coordinates), the middle one less <paramref name="hole"/> (which lies inside it).
+    /// texture coordinates), the middle one less <paramref name="hole"/> (which lies inside it),
+    /// and every one less what lies in the two boxes <paramref name="hidden"/> (what an opaque
+    /// panel over the shadow covers).
     /// </summary>
-    public static void DrawSlices(Texture2D texture, (int Side, int Top, int Bottom) borders, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1) hole)
+    public static void DrawSlices(Texture2D texture, (int Side, int Top, int Bottom) borders, Rectangle dest, byte tint, (float X0, float Y0, float X1, float Y1) hole, (Box, Box)? hidden)
     {
         var (side, top, bottom) = borders;
         float width = texture.Width, height = texture.Height;
@@ -103,18 +113,18 @@ internal sealed unsafe class PanelShadows : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, tint);
-        Slice(ax, ay, bx, by, ua, va, ub, vb);
-        Slice(bx, ay, cx, by, ub, va, uc, vb);
-        Slice(cx, ay, dx, by, uc, va, ud, vb);
-        Slice(ax, by, bx, cy, ua, vb, ub, vc);
-        Slice(cx, by, dx, cy, uc, vb, ud, vc);
-        Slice(ax, cy, bx, dy, ua, vc, ub, vd);
-        Slice(bx, cy, cx, dy, ub, vc, uc, vd);
-        Slice(cx, cy, dx, dy, uc, vc, ud, vd);
+        Slice(ax, ay, bx, by, ua, va, ub, vb, hidden);
+        Slice(bx, ay, cx, by, ub, va, uc, vb, hidden);
+        Slice(cx, ay, dx, by, uc, va, ud, vb, hidden);
+        Slice(ax, by, bx, cy, ua, vb, ub, vc, hidden);
+        Slice(cx, by, dx, cy, uc, vb, ud, vc, hidden);
+        Slice(ax, cy, bx, dy, ua, vc, ub, vd, hidden);
+        Slice(bx, cy, cx, dy, ub, vc, uc, vd, hidden);
+        Slice(cx, cy, dx, dy, uc, vc, ud, vd, hidden);
 
         if (hole.X1 <= hole.X0 || hole.Y1 <= hole.Y0)
         {
-            Slice(bx, by, cx, cy, ub, vb, uc, vc);
+            Slice(bx, by, cx, cy, ub, vb, uc, vc, hidden);
             Rlgl.End();
             Rlgl.SetTexture(0);
             return;
@@ -123,30 +133,87 @@ internal sealed unsafe class PanelShadows : IDisposable
         // The middle slice reads nothing but its one opacity, so its pieces around the hole all
         // sample one point of it.
         float um = (side + 1f) / width, vm = (top + 1f) / height;
-        Slice(bx, by, cx, hole.Y0, um, vm, um, vm);
-        Slice(bx, hole.Y1, cx, cy, um, vm, um, vm);
-        Slice(bx, hole.Y0, hole.X0, hole.Y1, um, vm, um, vm);
-        Slice(hole.X1, hole.Y0, cx, hole.Y1, um, vm, um, vm);
+        Slice(bx, by, cx, hole.Y0, um, vm, um, vm, hidden);
+        Slice(bx, hole.Y1, cx, cy, um, vm, um, vm, hidden);
+        Slice(bx, hole.Y0, hole.X0, hole.Y1, um, vm, um, vm, hidden);
+        Slice(hole.X1, hole.Y0, cx, hole.Y1, um, vm, um, vm, hidden);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>One textured rectangle, corners as raylib gives a slice's (nothing when it is empty).</summary>
-    private static void Slice(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    /// <summary>One slice, less what of it is hidden (the pieces keep the slice's texture mapping).</summary>
+    private static void Slice(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, (Box, Box)? hidden)
     {
-        if (x1 <= x0 || y1 <= y0)
+        var batch = default(BatchSlices);
+        if (hidden is { } h)
         {
+            Cut(x0, y0, x1, y1, u0, v0, u1, v1, h.Item1, h.Item2, 2, ref batch);
             return;
         }
 
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
+        batch.Quad(x0, y0, x1, y1, u0, v0, u1, v1);
+    }
+
+    /// <summary>
+    /// The textured rectangle less <paramref name="cut"/> (then less <paramref name="next"/>, when
+    /// <paramref name="cuts"/> is 2), in pieces mapped onto the texture as the whole one is.
+    /// </summary>
+    internal static void Cut<TQuads>(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Box cut, Box next, int cuts, ref TQuads quads)
+        where TQuads : struct, ITexturedQuads
+    {
+        if (cuts == 0 || x1 <= x0 || y1 <= y0)
+        {
+            quads.Quad(x0, y0, x1, y1, u0, v0, u1, v1);
+            return;
+        }
+
+        var (ix0, iy0, ix1, iy1) = RoundedPanel.Overlap((x0, y0, x1, y1), cut);
+        if (ix1 <= ix0 || iy1 <= iy0)
+        {
+            Cut(x0, y0, x1, y1, u0, v0, u1, v1, next, next, cuts - 1, ref quads);
+            return;
+        }
+
+        // Above, below, left and right of the cut part.
+        var ua = U(ix0, x0, x1, u0, u1);
+        var ub = U(ix1, x0, x1, u0, u1);
+        var va = U(iy0, y0, y1, v0, v1);
+        var vb = U(iy1, y0, y1, v0, v1);
+        Cut(x0, y0, x1, iy0, u0, v0, u1, va, next, next, cuts - 1, ref quads);
+        Cut(x0, iy1, x1, y1, u0, vb, u1, v1, next, next, cuts - 1, ref quads);
+        Cut(x0, iy0, ix0, iy1, u0, va, ua, vb, next, next, cuts - 1, ref quads);
+        Cut(ix1, iy0, x1, iy1, ub, va, u1, vb, next, next, cuts - 1, ref quads);
+    }
+
+    /// <summary>The texture coordinate at <paramref name="x"/> of a side mapped from <paramref name="a"/> (at its start) to <paramref name="b"/>.</summary>
+    private static float U(float x, float start, float end, float a, float b) =>
+        x == start ? a : x == end ? b : a + (x - start) / (end - start) * (b - a);
+
+    /// <summary>Takes textured rectangles: corners on screen and in the texture.</summary>
+    internal interface ITexturedQuads
+    {
+        void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1);
+    }
+
+    /// <summary>Into raylib's batch, inside a <c>Begin(Quads)</c>, corners as raylib gives a slice's.</summary>
+    private struct BatchSlices : ITexturedQuads
+    {
+        public readonly void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+        {
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return;
+            }
+
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+        }
     }
 
     private static int Quarters(float pixels) => (int)MathF.Round(pixels * 4f);

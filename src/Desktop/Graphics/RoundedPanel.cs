@@ -38,6 +38,13 @@ internal static class RoundedPanel
         return (rec.X + radius, rec.Y, rec.X + rec.Width - radius, rec.Y + rec.Height);
     }
 
+    /// <summary>The row between the top and bottom corners' centres, left edge to right edge: covered all over too.</summary>
+    public static (float X0, float Y0, float X1, float Y1) Row(Rectangle rec, float roundness)
+    {
+        var radius = Radius(rec, roundness);
+        return (rec.X, rec.Y + radius, rec.X + rec.Width, rec.Y + rec.Height - radius);
+    }
+
     /// <summary>Where two boxes overlap (empty, right ≤ left or bottom ≤ top, when they do not).</summary>
     public static (float X0, float Y0, float X1, float Y1) Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
         (MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
