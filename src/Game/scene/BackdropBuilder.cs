@@ -40,10 +40,13 @@ public static class BackdropBuilder
             Part(root, "Hill", MeshKind.Dome, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
         }
 
-        // The meadow continues the towers' grass from its back edge out past the hills. Drawn after
-        // them, it is shaded only where it shows: most of it lies behind the hills.
+        // The meadow continues the towers' grass from its back edge in under the middle row of
+        // hills. Drawn after them, it is shaded only where it shows, but every pixel it covers is
+        // still rasterised and depth-tested: beyond the middle row it would lie under the far
+        // hills' feet at the horizon, hidden from any eye up to three times the usual camera height
+        // (a ray to it passes under a nearer dome), so it ends there.
         var back = g.FrontZ + g.Depth;
-        const float far = 130f;
+        const float far = 80f;
         Part(root, "Meadow", MeshKind.Cube, new Vector3(0f, g.TopY - 0.5f * g.GrassThickness - 0.01f, 0.5f * (back + far)), new Vector3(260f, g.GrassThickness, far - back), SunlitTop(layout, Color.FromHex(g.GrassColor)));
 
         return root;
