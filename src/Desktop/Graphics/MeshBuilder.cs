@@ -183,6 +183,10 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>The upper <paramref name="keptRings"/> of <see cref="Dome"/>'s <paramref name="rings"/> rings, vertex for vertex, open below.</summary>
+    public void DomeTop(float radius, int rings, int slices, int keptRings) =>
+        Band(radius, keptRings, slices, MathF.PI / 2f * keptRings / rings);
+
     /// <summary>Rings of a sphere from its north pole down to the polar angle <paramref name="to"/>.</summary>
     private void Band(float radius, int rings, int slices, float to)
     {

@@ -113,6 +113,7 @@ internal sealed class MeshLibrary : IDisposable
         yield return ("Quad", b => b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)));
         yield return ("Sphere", b => b.Sphere(0.5f, 12, 18));
         yield return ("Dome", b => b.Dome(0.5f, 6, 18));
+        yield return ("DomeTop", b => b.DomeTop(0.5f, 6, 18, 5));
         yield return ("Cylinder", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24));
         yield return ("Coin", b => Coin(b, 24));
         yield return ("Cone", b => b.Cylinder(0.5f, -0.5f, 0.5f, 24, 0f));

@@ -458,9 +458,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // A large opaque box (the ground, the earth, the meadow) may hide the sky on whole rows.
             m_Floors.Add(toWorld);
         }
-        else if (reach > MaxCasterRadius && r.Mesh == MeshKind.Dome)
+        else if (reach > MaxCasterRadius && r.Mesh is MeshKind.Dome or MeshKind.DomeTop)
         {
-            // So may a far hill, through the boxes that fit inside it.
+            // So may a far hill, through the boxes that fit inside it (a hill drawn without its
+            // foot is placed where nearer hills hide that foot, so the boxes' low rows are covered).
             if (!m_DomeCores.TryGetValue(data, out var cores))
             {
                 // From the mesh it is drawn with, should it come coarser.

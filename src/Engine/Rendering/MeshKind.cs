@@ -61,4 +61,11 @@ public enum MeshKind
     /// open underneath), for a round body set into a floor at its centre: a hill.
     /// </summary>
     Dome,
+
+    /// <summary>
+    /// <see cref="Dome"/> without its lowest ring of faces (polar angle 75 to 90 degrees, the
+    /// bottom quarter of its height) and without its skirt: for a far hill whose foot nearer hills
+    /// always hide, so that foot is not rasterised only to fail the depth test.
+    /// </summary>
+    DomeTop,
 }

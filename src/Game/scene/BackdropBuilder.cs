@@ -14,18 +14,20 @@ public static class BackdropBuilder
     /// <summary>
     /// (x, z, width, height, depth, colour) of each hill: a flattened dome on the meadow (the half
     /// of a sphere a sunk sphere would show; the buried half would only cost fill).
-    /// Nearest first: drawn in this order, the depth test spares what they hide.
+    /// Nearest first: drawn in this order, the depth test spares what they hide. The far row's feet
+    /// (the bottom quarter of their height) lie behind the middle row from every eye the game
+    /// frames, so they are drawn without them (<see cref="MeshKind.DomeTop"/>).
     /// </summary>
-    private static readonly (float X, float Z, float W, float H, float D, string Colour)[] s_Hills =
+    private static readonly (float X, float Z, float W, float H, float D, string Colour, MeshKind Mesh)[] s_Hills =
     [
-        (-40f, 40f, 34f, 10f, 18f, "#63984F"),
-        (44f, 44f, 40f, 11f, 18f, "#5F954C"),
-        (-26f, 62f, 44f, 16f, 22f, "#6FA25A"),
-        (22f, 66f, 50f, 18f, 22f, "#78A95E"),
-        (0f, 74f, 40f, 12f, 20f, "#82B064"),
-        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9"),
-        (30f, 96f, 80f, 36f, 30f, "#93BACB"),
-        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF"),
+        (-40f, 40f, 34f, 10f, 18f, "#63984F", MeshKind.Dome),
+        (44f, 44f, 40f, 11f, 18f, "#5F954C", MeshKind.Dome),
+        (-26f, 62f, 44f, 16f, 22f, "#6FA25A", MeshKind.Dome),
+        (22f, 66f, 50f, 18f, 22f, "#78A95E", MeshKind.Dome),
+        (0f, 74f, 40f, 12f, 20f, "#82B064", MeshKind.Dome),
+        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9", MeshKind.DomeTop),
+        (30f, 96f, 80f, 36f, 30f, "#93BACB", MeshKind.DomeTop),
+        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF", MeshKind.DomeTop),
     ];
 
     public static SceneObject Build(Runtime runtime, SceneContent layout)
@@ -35,9 +37,9 @@ public static class BackdropBuilder
         var g = layout.Ground;
         var root = runtime.CreateObject("Backdrop");
 
-        foreach (var (x, z, w, h, d, colour) in s_Hills)
+        foreach (var (x, z, w, h, d, colour, mesh) in s_Hills)
         {
-            Part(root, "Hill", MeshKind.Dome, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
+            Part(root, "Hill", mesh, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
         }
 
         // The meadow continues the towers' grass from its back edge in under the middle row of

@@ -81,7 +81,7 @@ public sealed class TriangleFacingTests
         // What lets the sun's pass draw only those: the depth map holds the first surface met.
         var random = new Random(11);
         var rays = 0;
-        foreach (var (name, mesh) in MeshLibrary.FullShapes().Where(static s => s.Name is not ("Plane" or "Quad" or "Dome")))
+        foreach (var (name, mesh) in MeshLibrary.FullShapes().Where(static s => s.Name is not ("Plane" or "Quad" or "Dome" or "DomeTop")))
         {
             for (var pose = 0; pose < 8; pose++)
             {
