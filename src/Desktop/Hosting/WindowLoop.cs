@@ -43,6 +43,7 @@ internal static class WindowLoop
             ["software"] = Graphics.GlRenderer.IsSoftware(WindowSession.Renderer),
             ["msaa"] = WindowSession.MsaaOn,
             ["shadows"] = WindowSession.ShadowFilter(host) == Graphics.ShadowFilter.Soft ? "soft" : "fast",
+            ["rasteriserThreads"] = Graphics.GlRenderer.IsSoftware(WindowSession.Renderer) ? Graphics.RasteriserThreads.InEffect : null,
         };
 
         // A machine without a sound device (CI, a server) plays silently, and says so only in the dev log.

@@ -120,6 +120,7 @@ internal sealed class WindowSession : IDisposable
         var msaa = choice.OpenWithMsaa;
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Graphics.RasteriserThreads.Apply();
         Raylib.InitWindow(options.Width, options.Height, "DozezUzuvo");
         if (!Raylib.IsWindowReady())
         {
