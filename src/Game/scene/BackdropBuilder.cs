@@ -15,19 +15,19 @@ public static class BackdropBuilder
     /// (x, z, width, height, depth, colour) of each hill: a flattened dome on the meadow (the half
     /// of a sphere a sunk sphere would show; the buried half would only cost fill).
     /// Nearest first: drawn in this order, the depth test spares what they hide. The far row's feet
-    /// (the bottom quarter of their height) lie behind the middle row from every eye the game
-    /// frames, so they are drawn without them (<see cref="MeshKind.DomeTop"/>).
+    /// (the bottom quarter of their height) lie behind the middle row while the view is not much
+    /// widened: <see cref="HillFeet"/> draws them without feet then.
     /// </summary>
-    private static readonly (float X, float Z, float W, float H, float D, string Colour, MeshKind Mesh)[] s_Hills =
+    private static readonly (float X, float Z, float W, float H, float D, string Colour, bool Distant)[] s_Hills =
     [
-        (-40f, 40f, 34f, 10f, 18f, "#63984F", MeshKind.Dome),
-        (44f, 44f, 40f, 11f, 18f, "#5F954C", MeshKind.Dome),
-        (-26f, 62f, 44f, 16f, 22f, "#6FA25A", MeshKind.Dome),
-        (22f, 66f, 50f, 18f, 22f, "#78A95E", MeshKind.Dome),
-        (0f, 74f, 40f, 12f, 20f, "#82B064", MeshKind.Dome),
-        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9", MeshKind.DomeTop),
-        (30f, 96f, 80f, 36f, 30f, "#93BACB", MeshKind.DomeTop),
-        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF", MeshKind.DomeTop),
+        (-40f, 40f, 34f, 10f, 18f, "#63984F", false),
+        (44f, 44f, 40f, 11f, 18f, "#5F954C", false),
+        (-26f, 62f, 44f, 16f, 22f, "#6FA25A", false),
+        (22f, 66f, 50f, 18f, 22f, "#78A95E", false),
+        (0f, 74f, 40f, 12f, 20f, "#82B064", false),
+        (-34f, 92f, 70f, 30f, 30f, "#8FB7C9", true),
+        (30f, 96f, 80f, 36f, 30f, "#93BACB", true),
+        (-2f, 104f, 70f, 26f, 30f, "#9CC0CF", true),
     ];
 
     public static SceneObject Build(Runtime runtime, SceneContent layout)
@@ -37,9 +37,15 @@ public static class BackdropBuilder
         var g = layout.Ground;
         var root = runtime.CreateObject("Backdrop");
 
-        foreach (var (x, z, w, h, d, colour, mesh) in s_Hills)
+        var feet = root.AddComponent<HillFeet>();
+        feet.Layout = layout;
+        foreach (var (x, z, w, h, d, colour, distant) in s_Hills)
         {
-            Part(root, "Hill", mesh, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
+            var hill = Part(root, "Hill", MeshKind.Dome, new Vector3(x, g.TopY, z), new Vector3(w, 1.5f * h, d), Color.FromHex(colour));
+            if (distant)
+            {
+                feet.FarHills.Add(hill);
+            }
         }
 
         // The meadow continues the towers' grass from its back edge in under the middle row of
@@ -74,7 +80,7 @@ public static class BackdropBuilder
             1f);
     }
 
-    private static void Part(SceneObject parent, string name, MeshKind mesh, Vector3 position, Vector3 scale, Color colour)
+    private static MeshRenderer Part(SceneObject parent, string name, MeshKind mesh, Vector3 position, Vector3 scale, Color colour)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
@@ -82,5 +88,6 @@ public static class BackdropBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material(colour) { Name = name, Unlit = true };
+        return r;
     }
 }

@@ -59,7 +59,7 @@ public static class GameScenes
         ConfigurePhysics(runtime, towerSettings, layout);
         var camera = BuildView(runtime, layout);
         BuildGround(runtime, layout);
-        BackdropBuilder.Build(runtime, layout);
+        var backdrop = BackdropBuilder.Build(runtime, layout);
         var templates = TowerTemplates.Create(runtime, towerSettings);
 
         // Assembled inactive, so every reference is set before the first enable handler runs.
@@ -82,6 +82,7 @@ public static class GameScenes
         var framing = camera.SceneObject.AddComponent<CameraFraming>();
         framing.Layout = layout;
         framing.Towers = manager.m_ColumnsOnScene;
+        backdrop.GetComponent<HillFeet>()!.Framing = framing;
 
         var deck = BuildDeck(runtime, root, layout, waves, templates);
         scene.Deck = deck;
