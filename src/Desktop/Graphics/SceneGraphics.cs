@@ -78,7 +78,7 @@ internal sealed class SceneGraphics : IDisposable
 
         try
         {
-            m_World.Draw(runtime, gl);
+            m_World.Draw(runtime, gl, barsCleared: bars);
             m_Canvas.Draw(runtime, gl);
             m_World.DrawAboveInterface(gl);
             if (Overlay)

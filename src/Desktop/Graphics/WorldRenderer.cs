@@ -62,7 +62,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         m_UntexturedShader = untexturedShader;
         // llvmpipe paints on worker threads unless told to use none.
         m_ThreadedSoftwareGl = GlRenderer.Current()?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true
-            && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "0";
+            && RasteriserThreads.InEffect != "0";
         if (mergedShader.IsValid)
         {
             m_Batcher = new MeshBatcher(mergedShader, untexturedShader, textures.White);
@@ -106,7 +106,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
 
     /// <summary>Draws the scene into the game area (<paramref name="gl"/> is its rectangle with a bottom-left origin).</summary>
-    public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl)
+    /// <param name="barsCleared">Whether bars around the game area were cleared before the scene (a pass of their own).</param>
+    public void Draw(Runtime runtime, (int X, int Y, int Width, int Height) gl, bool barsCleared)
     {
         var rendering = runtime.Rendering;
         m_Cameras.Clear();
@@ -117,9 +118,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         m_Gl = gl;
-
-        // Bars around the game area are cleared before the scene (a pass of their own).
-        m_Letterboxed = gl.X > 0 || gl.Y > 0 || gl.Width < Raylib.GetRenderWidth() || gl.Height < Raylib.GetRenderHeight();
+        m_Letterboxed = barsCleared;
         m_ShadowDrawn = false;
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         if (m_Cameras.Count == 0)
