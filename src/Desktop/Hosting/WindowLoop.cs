@@ -88,6 +88,7 @@ internal static class WindowLoop
             }
 
             Raylib.CloseWindow();
+            XWindowWatch.Stop();
         }
     }
 }

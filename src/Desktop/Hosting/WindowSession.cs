@@ -84,6 +84,11 @@ internal sealed class WindowSession : IDisposable
                 m_WindowLost = true;
                 m_Host.Log.Warning($"The window is gone (X error {XErrors.LastCode}): ending as if it were closed.");
             }
+            else if (!m_WindowLost && XWindowWatch.Destroyed())
+            {
+                m_WindowLost = true;
+                m_Host.Log.Warning("The window was destroyed by another X client: ending as if it were closed.");
+            }
 
             if (m_WindowLost || Raylib.WindowShouldClose() || m_Controls.QuitRequested)
             {
@@ -137,6 +142,7 @@ internal sealed class WindowSession : IDisposable
 
         choice.Remember(Renderer);
         XErrors.Install();
+        XWindowWatch.Start();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
